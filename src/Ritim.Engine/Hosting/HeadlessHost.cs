@@ -1,0 +1,69 @@
+namespace Ritim.Engine;
+
+/// <summary>
+/// Runs the engine's frame loop on a virtual clock, with no window and no sound device: a test steps it frame by
+/// frame or for a number of seconds and sees exactly the same order of steps as the windowed game.
+/// Input is injected through <see cref="Runtime.InputPhase"/> handlers that the input system adds.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(RuntimeOptions? options = null, double frameSeconds = 1.0 / 60.0)
+    {
+        Runtime = new Runtime(options);
+        FrameSeconds = frameSeconds;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The length of one frame of the virtual clock.</summary>
+    public double FrameSeconds { get; set; }
+
+    /// <summary>Real seconds the virtual clock has run.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Builds the scene <paramref name="name"/> and makes it active, as the program does with its first scene.</summary>
+    public Scene Open(string name) => Runtime.Scenes.LoadNow(name);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs one frame of the given real length (a long frame, for example).</summary>
+    public void Frame(double seconds)
+    {
+        Runtime.Step(seconds);
+        Elapsed += seconds;
+    }
+
+    /// <summary>Runs frames of <see cref="FrameSeconds"/> until <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var end = Elapsed + seconds - 1e-9;
+        while (Elapsed < end)
+        {
+            Frame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var end = Elapsed + maxSeconds;
+        while (!condition())
+        {
+            if (Elapsed >= end)
+            {
+                return false;
+            }
+
+            Frame(FrameSeconds);
+        }
+
+        return true;
+    }
+}

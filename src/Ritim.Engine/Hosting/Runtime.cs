@@ -1,0 +1,531 @@
+namespace Ritim.Engine;
+
+/// <summary>What a runtime is made with: where settings are stored and where the assets are.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>The settings file; null keeps settings in memory only (tests).</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>The assets folder; null uses the <c>assets</c> folder beside the program.</summary>
+    public string? AssetsDirectory { get; init; }
+}
+
+/// <summary>
+/// The engine's world: loaded scenes, live components and their steps, timed routines, delayed calls, value
+/// animations, stored settings and resources. A host drives it with <see cref="Step"/>, one call per frame:
+/// input, scene loads, start steps, fixed steps, frame steps, routines / delayed calls / animations, late steps,
+/// drawing, then the removal of everything destroyed during the frame. There is one current runtime per program.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+
+    private readonly List<Component> frameList = new();
+    private readonly List<Component> fixedList = new();
+    private readonly List<Component> lateList = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> allCreated = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<SceneObject> built = new();
+    private int buildDepth;
+    private double fixedAccumulator;
+    private bool listsDirty;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Time.Reset();
+        current = this;
+        Scenes = new SceneLoader(this);
+        Routines = new RoutineScheduler();
+        DelayedCalls = new DelayedCallQueue();
+        Tweens = new Tweener();
+        Settings = new SettingsStore(options.SettingsFile);
+        Resources = new ResourceStore(options.AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
+
+    /// <summary>The runtime in use. Made by the host (or a test) before any scene object.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been made yet.");
+
+    public static bool HasCurrent => current != null;
+
+    public SceneLoader Scenes { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ResourceStore Resources { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCallQueue DelayedCalls { get; }
+
+    internal Tweener Tweens { get; }
+
+    /// <summary>True while the application is paused (minimised or in the background).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Runs first in every frame: the host's input (touches, widget presses).</summary>
+    public event Action? InputPhase;
+
+    /// <summary>Runs after the late steps and before destroyed objects are removed: the host's drawing.</summary>
+    public event Action? DrawPhase;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(double realSeconds)
+    {
+        if (realSeconds < 0)
+        {
+            realSeconds = 0;
+        }
+
+        Time.frameCount++;
+        Time.unscaledDeltaTime = (float)realSeconds;
+        Time.unscaledTime += realSeconds;
+        var scaled = Math.Min(realSeconds, Time.MaximumDeltaTime) * Time.timeScale;
+        Time.deltaTime = (float)scaled;
+        Time.time += scaled;
+
+        InputPhase?.Invoke();
+        Scenes.AdvanceLoads();
+        RunStarts();
+
+        if (Time.timeScale > 0)
+        {
+            fixedAccumulator += scaled;
+            var step = (double)Time.FixedDeltaTime;
+            while (step > 0 && fixedAccumulator + 1e-9 >= step)
+            {
+                fixedAccumulator -= step;
+                Time.fixedTime += step;
+                Time.inFixedStep = true;
+                try
+                {
+                    RunList(fixedList, StepMask.Fixed);
+                }
+                finally
+                {
+                    Time.inFixedStep = false;
+                }
+
+                RunStarts();
+            }
+        }
+
+        RunList(frameList, StepMask.Frame);
+        Routines.Run();
+        DelayedCalls.Run();
+        Tweens.Run();
+        RunList(lateList, StepMask.Late);
+        DrawPhase?.Invoke();
+        EndOfFrame();
+    }
+
+    /// <summary>Tells every live component that the application was paused or resumed (once per change).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+
+        IsApplicationPaused = paused;
+        foreach (var c in allCreated.ToArray())
+        {
+            if (c.enabledNow && !c.destroyed)
+            {
+                c.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="build"/> as one build: objects made inside are live only when it returns, then their creation and enable steps run.</summary>
+    public void Build(Action build)
+    {
+        buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+
+        if (buildDepth == 0 && built.Count > 0)
+        {
+            var batch = built.ToArray();
+            built.Clear();
+            FinishBuild(batch);
+        }
+    }
+
+    internal void ObjectMade(SceneObject obj)
+    {
+        if (buildDepth > 0)
+        {
+            obj.building = true;
+            built.Add(obj);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        var obj = component.SceneObject;
+        if (obj.building || !obj.activeInHierarchy)
+        {
+            return;
+        }
+
+        Create(component);
+        TryEnable(component);
+    }
+
+    internal void Activate(SceneObject root)
+    {
+        var subtree = new List<SceneObject>();
+        CollectBecomingActive(root, subtree);
+        if (root.building)
+        {
+            return;
+        }
+
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                Create(c);
+            }
+        }
+
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                TryEnable(c);
+            }
+        }
+    }
+
+    internal void Deactivate(SceneObject root)
+    {
+        var subtree = new List<SceneObject>();
+        CollectBecomingInactive(root, subtree);
+        if (root.building)
+        {
+            return;
+        }
+
+        foreach (var obj in subtree)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.routineCount > 0)
+                {
+                    Routines.StopAll(c);
+                }
+
+                Disable(c);
+            }
+        }
+    }
+
+    internal void TryEnable(Component c)
+    {
+        var obj = c.SceneObject;
+        if (!c.created || c.enabledNow || !c.Enabled || c.destroyed || !obj.activeInHierarchy || obj.building)
+        {
+            return;
+        }
+
+        c.enabledNow = true;
+        c.OnEnable();
+        if (!c.started && !c.queuedForStart && c.enabledNow)
+        {
+            c.queuedForStart = true;
+            startQueue.Add(c);
+        }
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.enabledNow)
+        {
+            return;
+        }
+
+        c.enabledNow = false;
+        c.OnDisable();
+    }
+
+    internal void RequestDestroy(SceneObject obj)
+    {
+        if (obj.destroyed || obj.destroyPending)
+        {
+            return;
+        }
+
+        MarkPending(obj);
+        destroyQueue.Add(obj);
+    }
+
+    internal void RequestDestroy(Component component)
+    {
+        if (component.destroyed || component.destroyPending)
+        {
+            return;
+        }
+
+        component.destroyPending = true;
+        destroyQueue.Add(component);
+    }
+
+    /// <summary>Removes everything whose destruction was asked for: disable steps, destroy steps, then absent.</summary>
+    internal void FinishDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case SceneObject obj when !obj.destroyed:
+                        obj.Transform.DetachFromParent();
+                        DestroyTree(obj);
+                        break;
+                    case Component c when !c.destroyed:
+                        DestroyComponent(c);
+                        c.SceneObject.components.Remove(c);
+                        break;
+                }
+            }
+
+            listsDirty = true;
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        FinishDestroys();
+        Scenes.FinishUnloads();
+        if (listsDirty)
+        {
+            listsDirty = false;
+            frameList.RemoveAll(c => c.destroyed);
+            fixedList.RemoveAll(c => c.destroyed);
+            lateList.RemoveAll(c => c.destroyed);
+            allCreated.RemoveAll(c => c.destroyed);
+            Routines.Compact();
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var c in obj.components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        foreach (var child in obj.Transform.ChildList.ToArray())
+        {
+            DestroyTree(child.SceneObject);
+        }
+
+        obj.destroyed = true;
+        obj.activeInHierarchy = false;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+
+        c.destroyPending = true;
+        if (c.routineCount > 0)
+        {
+            Routines.StopAll(c);
+        }
+
+        Disable(c);
+        c.destroyed = true;
+        if (c.created)
+        {
+            c.OnDestroy();
+        }
+    }
+
+    private static void MarkPending(SceneObject obj)
+    {
+        obj.destroyPending = true;
+        foreach (var c in obj.components)
+        {
+            c.destroyPending = true;
+        }
+
+        foreach (var child in obj.Transform.ChildList)
+        {
+            MarkPending(child.SceneObject);
+        }
+    }
+
+    private void FinishBuild(SceneObject[] batch)
+    {
+        foreach (var obj in batch)
+        {
+            obj.building = false;
+        }
+
+        // Creation steps parent before children, components in the order they were added; then enable steps.
+        var order = new List<SceneObject>(batch.Length);
+        var inBatch = new HashSet<SceneObject>(batch);
+        foreach (var obj in batch)
+        {
+            var parent = obj.Transform.Parent?.SceneObject;
+            if (parent == null || !inBatch.Contains(parent))
+            {
+                CollectBuilt(obj, inBatch, order);
+            }
+        }
+
+        foreach (var obj in order)
+        {
+            if (obj.activeInHierarchy && !obj.destroyed)
+            {
+                foreach (var c in obj.components.ToArray())
+                {
+                    Create(c);
+                }
+            }
+        }
+
+        foreach (var obj in order)
+        {
+            if (obj.activeInHierarchy && !obj.destroyed)
+            {
+                foreach (var c in obj.components.ToArray())
+                {
+                    TryEnable(c);
+                }
+            }
+        }
+    }
+
+    private static void CollectBuilt(SceneObject obj, HashSet<SceneObject> inBatch, List<SceneObject> order)
+    {
+        if (!inBatch.Contains(obj))
+        {
+            return;
+        }
+
+        order.Add(obj);
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CollectBuilt(child.SceneObject, inBatch, order);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        if (c.created || c.destroyed || c.SceneObject.destroyed)
+        {
+            return;
+        }
+
+        c.created = true;
+        allCreated.Add(c);
+        var steps = c.OverriddenSteps;
+        if ((steps & StepMask.Frame) != 0)
+        {
+            frameList.Add(c);
+        }
+
+        if ((steps & StepMask.Fixed) != 0)
+        {
+            fixedList.Add(c);
+        }
+
+        if ((steps & StepMask.Late) != 0)
+        {
+            lateList.Add(c);
+        }
+
+        c.OnCreate();
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.queuedForStart = false;
+            if (c.started || c.destroyed || c.destroyPending || !c.enabledNow)
+            {
+                continue;
+            }
+
+            c.started = true;
+            c.OnStart();
+        }
+
+        startQueue.Clear();
+    }
+
+    private static void RunList(List<Component> list, StepMask step)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledNow || !c.started || c.destroyPending)
+            {
+                continue;
+            }
+
+            switch (step)
+            {
+                case StepMask.Frame:
+                    c.OnFrame();
+                    break;
+                case StepMask.Fixed:
+                    c.OnFixedStep();
+                    break;
+                default:
+                    c.OnLateFrame();
+                    break;
+            }
+        }
+    }
+
+    private static void CollectBecomingActive(SceneObject obj, List<SceneObject> into)
+    {
+        if (!obj.ActiveSelf || obj.activeInHierarchy)
+        {
+            return;
+        }
+
+        obj.activeInHierarchy = true;
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CollectBecomingActive(child.SceneObject, into);
+        }
+    }
+
+    private static void CollectBecomingInactive(SceneObject obj, List<SceneObject> into)
+    {
+        if (!obj.activeInHierarchy)
+        {
+            return;
+        }
+
+        obj.activeInHierarchy = false;
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CollectBecomingInactive(child.SceneObject, into);
+        }
+    }
+}

@@ -1,0 +1,144 @@
+namespace Ritim.Engine;
+
+/// <summary>How serious a log line is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The diagnostic log. Every line goes to standard output (unless switched off), to the log file once one is
+/// opened, and to every capture a test has taken. Lines are written whole, one call one line.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<LogCapture> Captures = new();
+    private static StreamWriter? file;
+
+    /// <summary>Whether lines are echoed to standard output (on by default).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The log file in use, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static void Write(string message) => Emit(LogLevel.Info, message);
+
+    public static void Warning(string message) => Emit(LogLevel.Warning, message);
+
+    public static void Error(string message) => Emit(LogLevel.Error, message);
+
+    /// <summary>Appends every later line to <paramref name="path"/> (its folder is made when missing).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Starts collecting lines until the capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate)
+        {
+            Captures.Add(capture);
+        }
+
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (Gate)
+        {
+            Captures.Remove(capture);
+        }
+    }
+
+    private static void Emit(LogLevel level, string message)
+    {
+        var line = level switch
+        {
+            LogLevel.Warning => "Warning: " + message,
+            LogLevel.Error => "Error: " + message,
+            _ => message,
+        };
+        lock (Gate)
+        {
+            if (ToConsole)
+            {
+                Console.Out.WriteLine(line);
+                Console.Out.Flush();
+            }
+
+            file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            for (var i = 0; i < Captures.Count; i++)
+            {
+                Captures[i].Add(level, message);
+            }
+        }
+    }
+}
+
+/// <summary>The lines logged while this capture was open, oldest first.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> entries = new();
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.Select(e => e.Message).ToArray();
+            }
+        }
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Whether any captured line contains <paramref name="text"/>.</summary>
+    public bool Contains(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    internal void Add(LogLevel level, string message)
+    {
+        lock (entries)
+        {
+            entries.Add((level, message));
+        }
+    }
+
+    public void Dispose() => Log.Release(this);
+}

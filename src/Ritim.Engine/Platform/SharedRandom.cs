@@ -1,0 +1,66 @@
+namespace Ritim.Engine;
+
+/// <summary>
+/// The one random generator of the whole program. Every draw, wherever it is made, advances the same sequence.
+/// It is seeded from the clock at start; a test may seed it to get a repeatable sequence.
+/// </summary>
+public static class SharedRandom
+{
+    // xoshiro256** state; our own generator so a seed gives the same sequence on every .NET version.
+    private static ulong s0, s1, s2, s3;
+
+    static SharedRandom() => Seed((ulong)DateTime.UtcNow.Ticks ^ (ulong)Environment.ProcessId << 32);
+
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
+    public static void Seed(ulong seed)
+    {
+        var x = seed;
+        s0 = SplitMix(ref x);
+        s1 = SplitMix(ref x);
+        s2 = SplitMix(ref x);
+        s3 = SplitMix(ref x);
+    }
+
+    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; <paramref name="min"/> when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive)
+    {
+        if (maxExclusive <= min)
+        {
+            return min;
+        }
+
+        var span = (ulong)((long)maxExclusive - min);
+        // Lemire's multiply-shift: unbiased enough for spans far below 2^32.
+        var r = (NextULong() >> 32) * span >> 32;
+        return (int)(min + (long)r);
+    }
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>A float from 0 to 1, both ends included.</summary>
+    public static float Value => (NextULong() >> 40) / (float)((1 << 24) - 1);
+
+    internal static ulong NextULong()
+    {
+        var result = RotateLeft(s1 * 5, 7) * 9;
+        var t = s1 << 17;
+        s2 ^= s0;
+        s3 ^= s1;
+        s1 ^= s2;
+        s0 ^= s3;
+        s2 ^= t;
+        s3 = RotateLeft(s3, 45);
+        return result;
+    }
+
+    private static ulong RotateLeft(ulong x, int k) => (x << k) | (x >> (64 - k));
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        var z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+
+namespace Ritim.Engine;
+
+/// <summary>Runs the timed routines once per frame, after the frame steps, in the order they were started.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly List<Routine> running = new();
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        var obj = owner.SceneObject;
+        if (owner.destroyed || owner.destroyPending || obj == null || !obj.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started on {owner.Name}: its object is hidden or destroyed.");
+            routine.IsDone = true;
+            return routine;
+        }
+
+        owner.routineCount++;
+        if (Advance(routine))
+        {
+            running.Add(routine);
+        }
+
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (owner.routineCount == 0)
+        {
+            return;
+        }
+
+        foreach (var r in running)
+        {
+            if (r.Owner == owner && !r.IsDone)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    public void Run()
+    {
+        var count = running.Count;
+        var frame = Time.frameCount;
+        var now = Time.time;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                anyDone = true;
+                continue;
+            }
+
+            var owner = r.Owner;
+            if (owner.destroyed || owner.destroyPending || !owner.SceneObject.activeInHierarchy)
+            {
+                r.Stop();
+                anyDone = true;
+                continue;
+            }
+
+            if (frame < r.readyFrame)
+            {
+                continue;
+            }
+
+            var ready = r.kind switch
+            {
+                WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
+                WaitKind.Routine => r.awaited!.IsDone,
+                _ => true,
+            };
+            if (ready && !Advance(r))
+            {
+                anyDone = true;
+            }
+        }
+
+        if (anyDone)
+        {
+            Compact();
+        }
+    }
+
+    public void Compact() => running.RemoveAll(r => r.IsDone);
+
+    /// <summary>Runs one step. False when the routine has ended (its iterator finished, or it threw).</summary>
+    private static bool Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.body!.MoveNext();
+        }
+        catch
+        {
+            r.Stop();
+            throw;
+        }
+
+        if (r.IsDone)
+        {
+            // Stopped from inside its own step.
+            return false;
+        }
+
+        if (!more)
+        {
+            r.Stop();
+            return false;
+        }
+
+        r.readyFrame = Time.frameCount + 1;
+        switch (r.body.Current)
+        {
+            case null:
+                r.kind = WaitKind.Frame;
+                break;
+            case WaitSeconds wait:
+                r.kind = WaitKind.Seconds;
+                r.resumeAt = Time.time + wait.Seconds;
+                break;
+            case Routine other:
+                r.kind = WaitKind.Routine;
+                r.awaited = other;
+                break;
+            default:
+                r.Stop();
+                throw new InvalidOperationException(
+                    $"A routine of {r.Owner.Name} yielded {r.body?.Current?.GetType().Name}; routines wait for null (a frame), WaitSeconds or a Routine.");
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Ritim.Engine;
+
+/// <summary>
+/// A value animation on scaled game time: an object's scale or the alpha of a colour, from its value when the
+/// animation starts to a target, with an ease and an optional completion call. An animation of zero length
+/// applies its end value (and completes) at once. Starting one never cancels another on the same property: each
+/// writes its own value every frame. An animation whose target is destroyed stops without completing.
+/// </summary>
+public abstract class Tween
+{
+    internal float elapsed;
+    internal long readyFrame;
+
+    private protected Tween(float duration, Ease ease, Action? onComplete)
+    {
+        Duration = duration;
+        Ease = ease;
+        OnComplete = onComplete;
+    }
+
+    public float Duration { get; }
+
+    public Ease Ease { get; }
+
+    public Action? OnComplete { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Animates the local scale of <paramref name="target"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
+    public static Tween Scale(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
+        Runtime.Current.Tweens.Start(new ScaleTween(target, to, seconds, ease, onComplete));
+
+    /// <summary>Animates the alpha of <paramref name="target"/>'s colour to <paramref name="to"/> over <paramref name="seconds"/>; red, green and blue stay.</summary>
+    public static Tween Alpha(IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
+        Runtime.Current.Tweens.Start(new AlphaTween(target, to, seconds, ease, onComplete));
+
+    /// <summary>Animates the local position of <paramref name="target"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
+    public static Tween Move(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
+        Runtime.Current.Tweens.Start(new MoveTween(target, to, seconds, ease, onComplete));
+
+    /// <summary>Stops the animation where it stands; its completion call does not run.</summary>
+    public void Cancel() => IsDone = true;
+
+    internal abstract bool TargetAlive { get; }
+
+    internal abstract void Begin();
+
+    internal abstract void Apply(float eased);
+
+    /// <summary>Moves on by <paramref name="dt"/>; true when the animation has just completed.</summary>
+    internal bool Advance(float dt)
+    {
+        elapsed += dt;
+        var t = Duration <= 0 ? 1f : Math.Min(1f, elapsed / Duration);
+        Apply(t >= 1f ? 1f : EaseCurves.Apply(Ease, t));
+        if (t >= 1f)
+        {
+            IsDone = true;
+            return true;
+        }
+
+        return false;
+    }
+
+    internal void Finish() => IsDone = true;
+}
+
+internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
+{
+    private Vector3 from;
+
+    internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
+
+    internal override void Begin() => from = target.Transform.LocalScale;
+
+    internal override void Apply(float eased) => target.Transform.LocalScale = eased >= 1f ? to : Vector3.Lerp(from, to, eased);
+}
+
+internal sealed class MoveTween(SceneObject target, Vector3 to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
+{
+    private Vector3 from;
+
+    internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
+
+    internal override void Begin() => from = target.Transform.LocalPosition;
+
+    internal override void Apply(float eased) => target.Transform.LocalPosition = eased >= 1f ? to : Vector3.Lerp(from, to, eased);
+}
+
+internal sealed class AlphaTween(IColored target, float to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
+{
+    private float from;
+
+    internal override bool TargetAlive => target.IsAlive && !(target is EngineObject { destroyPending: true });
+
+    internal override void Begin() => from = target.Color.A;
+
+    internal override void Apply(float eased) => target.Color = target.Color.WithAlpha(eased >= 1f ? to : from + (to - from) * eased);
+}

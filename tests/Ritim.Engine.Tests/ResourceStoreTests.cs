@@ -1,0 +1,56 @@
+using Ritim.Engine;
+using Xunit;
+
+namespace Ritim.Engine.Tests;
+
+public sealed class ResourceStoreTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("ritim-assets-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private sealed record TextAsset(string Text);
+
+    private ResourceStore Store()
+    {
+        var store = new ResourceStore(root);
+        store.RegisterLoader(new[] { ".ogg", ".wav" }, file =>
+        {
+            var text = File.ReadAllText(file);
+            return text == "broken" ? null : new TextAsset(text);
+        });
+        store.RegisterFallback(path => path.StartsWith("Sings/", StringComparison.Ordinal) ? new TextAsset("made:" + path) : null);
+        return store;
+    }
+
+    [Fact]
+    public void Finds_files_by_path_without_extension_in_order_and_falls_back()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sings"));
+        File.WriteAllText(Path.Combine(root, "Sings", "Cilek.wav"), "wav");
+        File.WriteAllText(Path.Combine(root, "Sings", "Ay.ogg"), "broken");
+        var store = Store();
+
+        Assert.Equal("wav", store.Load<TextAsset>("Sings/Cilek")!.Text);
+        File.WriteAllText(Path.Combine(root, "Sings", "Cilek.ogg"), "ogg");
+        Assert.Equal("ogg", store.Load<TextAsset>("Sings/Cilek")!.Text);
+
+        using var capture = Log.Capture();
+        Assert.Equal("made:Sings/Ay", store.Load<TextAsset>("Sings/Ay")!.Text);
+        Assert.True(capture.Contains("Could not read"));
+        Assert.Null(store.Load<TextAsset>("Other/Thing"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Sings/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Sings\\..\\x")]
+    [InlineData("")]
+    public void Paths_that_leave_the_assets_folder_are_refused(string path)
+    {
+        using var capture = Log.Capture();
+        Assert.Null(Store().Load<TextAsset>(path));
+        Assert.True(capture.Contains("Refused resource path"));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Collections;
+using Ritim.Engine;
+using Xunit;
+
+namespace Ritim.Engine.Tests;
+
+public class RoutineTests
+{
+    private readonly HeadlessHost host = new(frameSeconds: 0.1);
+    private readonly List<string> log = new();
+    private readonly Plain owner;
+
+    public RoutineTests() => owner = new SceneObject("Owner").AddComponent<Plain>();
+
+    private IEnumerator Steps(string name, int count, object? wait = null)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            log.Add($"{name}{i}");
+            yield return wait;
+        }
+
+        log.Add($"{name}-end");
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call_and_each_later_step_one_frame_apart()
+    {
+        var routine = owner.StartRoutine(Steps("r", 3));
+        Assert.Equal(new[] { "r0" }, log);
+        host.Step();
+        Assert.Equal(new[] { "r0", "r1" }, log);
+        host.Step(2);
+        Assert.Equal(new[] { "r0", "r1", "r2", "r-end" }, log);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_ends_without_a_further_step_when_its_object_is_hidden_even_if_shown_again()
+    {
+        var routine = owner.StartRoutine(Steps("r", 10));
+        owner.SceneObject.SetActive(false);
+        owner.SceneObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(new[] { "r0" }, log);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_ends_when_stopped_or_when_its_object_is_destroyed()
+    {
+        var stopped = owner.StartRoutine(Steps("s", 10));
+        var other = new SceneObject("Other").AddComponent<Plain>();
+        var killed = other.StartRoutine(Steps("k", 10));
+        owner.StopRoutine(stopped);
+        EngineObject.Destroy(other.SceneObject);
+        host.Step(3);
+        Assert.Equal(new[] { "s0", "k0" }, log);
+        Assert.True(stopped.IsDone && killed.IsDone);
+    }
+
+    [Fact]
+    public void Waits_of_seconds_stand_still_at_time_scale_zero_while_frame_steps_go_on()
+    {
+        var frames = new SceneObject("F").AddComponent<Probe>();
+        owner.StartRoutine(Steps("w", 2, new WaitSeconds(0.5f)));
+        host.Step(2); // 0.2 s
+        Time.TimeScale = 0;
+        frames.Journal.Clear();
+        host.Step(20);
+        Assert.Equal(new[] { "w0" }, log);
+        Assert.Equal(20, frames.Journal.Count(e => e.EndsWith(":Frame", StringComparison.Ordinal)));
+
+        Time.TimeScale = 1;
+        host.Step(2); // 0.4 s of game time
+        Assert.Equal(new[] { "w0" }, log);
+        host.Step(1); // 0.5 s
+        Assert.Equal(new[] { "w0", "w1" }, log);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another_to_end()
+    {
+        IEnumerator Outer()
+        {
+            log.Add("outer-start");
+            yield return owner.StartRoutine(Steps("inner", 2));
+            log.Add("outer-after");
+        }
+
+        owner.StartRoutine(Outer());
+        host.Step(3);
+        Assert.Equal(new[] { "outer-start", "inner0", "inner1", "inner-end", "outer-after" }, log);
+    }
+
+    [Fact]
+    public void One_wait_object_serves_many_waits()
+    {
+        var wait = new WaitSeconds(0.3f);
+        owner.StartRoutine(Steps("x", 3, wait));
+        host.RunSeconds(0.95);
+        Assert.Equal(new[] { "x0", "x1", "x2", "x-end" }, log);
+    }
+
+    [Fact]
+    public void Starting_on_a_hidden_object_logs_and_runs_nothing()
+    {
+        owner.SceneObject.SetActive(false);
+        using var capture = Log.Capture();
+        var routine = owner.StartRoutine(Steps("h", 2));
+        Assert.True(routine.IsDone);
+        Assert.Empty(log);
+        Assert.True(capture.Contains("Routine not started"));
+    }
+
+    [Fact]
+    public void A_routine_that_throws_ends_and_the_error_reaches_the_frame()
+    {
+        IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        var routine = owner.StartRoutine(Faulty());
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.True(routine.IsDone);
+        host.Step();
+    }
+}
+
+public class DelayedCallTests
+{
+    private readonly HeadlessHost host = new(frameSeconds: 0.1);
+
+    private sealed class Caller : Component
+    {
+        public int Calls;
+
+        public void FadeNumber() => Calls++;
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_once_after_its_delay_of_scaled_time()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        c.CallLater("FadeNumber", 0.5f);
+        host.Step(4);
+        Assert.Equal(0, c.Calls);
+        Time.TimeScale = 0;
+        host.Step(10);
+        Assert.Equal(0, c.Calls);
+        Time.TimeScale = 1;
+        host.Step(1);
+        Assert.Equal(1, c.Calls);
+        host.Step(10);
+        Assert.Equal(1, c.Calls);
+    }
+
+    [Fact]
+    public void A_delayed_call_is_dropped_when_its_object_is_destroyed_but_not_when_hidden()
+    {
+        var destroyed = new SceneObject("D").AddComponent<Caller>();
+        var hidden = new SceneObject("H").AddComponent<Caller>();
+        destroyed.CallLater("FadeNumber", 0.2f);
+        hidden.CallLater("FadeNumber", 0.2f);
+        EngineObject.Destroy(destroyed.SceneObject);
+        hidden.SceneObject.SetActive(false);
+        host.Step(5);
+        Assert.Equal(0, destroyed.Calls);
+        Assert.Equal(1, hidden.Calls);
+    }
+
+    [Fact]
+    public void An_unknown_name_fails_at_the_call()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        var ex = Assert.Throws<ArgumentException>(() => c.CallLater("NoSuchMethod", 1));
+        Assert.Contains("NoSuchMethod", ex.Message);
+    }
+
+    [Fact]
+    public void A_zero_delay_runs_in_the_next_frame_not_inside_the_call()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        c.CallLater("FadeNumber", 0);
+        Assert.Equal(0, c.Calls);
+        host.Step();
+        Assert.Equal(1, c.Calls);
+    }
+}

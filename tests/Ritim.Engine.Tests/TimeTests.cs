@@ -1,0 +1,69 @@
+using Ritim.Engine;
+using Xunit;
+
+namespace Ritim.Engine.Tests;
+
+public class TimeTests
+{
+    private readonly HeadlessHost host = new();
+
+    private sealed class FixedCounter : Component
+    {
+        public int Steps;
+
+        protected internal override void OnFixedStep() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(0.1, 1f, 5)]
+    [InlineData(0.02, 1f, 1)]
+    [InlineData(0.01, 1f, 0)]
+    [InlineData(0.05, 1f, 2)]
+    [InlineData(0.1, 0.5f, 2)]
+    [InlineData(0.1, 0f, 0)]
+    [InlineData(2.0, 1f, 12)] // a long frame is bounded by the catch-up limit (0.25 s)
+    public void Fixed_steps_per_frame_follow_scaled_time(double frameSeconds, float scale, int expected)
+    {
+        var counter = new SceneObject("C").AddComponent<FixedCounter>();
+        host.Frame(0.02); // start step, one fixed step, nothing left over
+        counter.Steps = 0;
+        Time.TimeScale = scale;
+
+        host.Frame(frameSeconds);
+
+        Assert.Equal(expected, counter.Steps);
+    }
+
+    [Fact]
+    public void Scaled_and_unscaled_clocks()
+    {
+        host.Frame(0.5);
+        Time.TimeScale = 0;
+        host.Frame(0.5);
+        Assert.Equal(0.25f, Time.TimeSinceStart, 5); // the first frame was bounded to 0.25 s
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0.5f, Time.UnscaledDeltaTime);
+        Assert.Equal(1.0, Time.UnscaledTimeSinceStart, 6);
+        Assert.Equal(2, Time.FrameCount);
+    }
+
+    [Fact]
+    public void Shared_random_is_repeatable_and_keeps_its_bounds()
+    {
+        SharedRandom.Seed(42);
+        var first = Enumerable.Range(0, 20).Select(_ => SharedRandom.Range(0, 2)).ToArray();
+        SharedRandom.Seed(42);
+        var second = Enumerable.Range(0, 20).Select(_ => SharedRandom.Range(0, 2)).ToArray();
+        Assert.Equal(first, second);
+        Assert.Contains(0, first);
+        Assert.Contains(1, first);
+
+        var ints = Enumerable.Range(0, 10_000).Select(_ => SharedRandom.Range(3, 7)).ToArray();
+        Assert.Equal(new[] { 3, 4, 5, 6 }, ints.Distinct().Order());
+        Assert.Equal(5, SharedRandom.Range(5, 5));
+
+        var floats = Enumerable.Range(0, 10_000).Select(_ => SharedRandom.Range(-1f, 1f)).ToArray();
+        Assert.All(floats, f => Assert.InRange(f, -1f, 1f));
+        Assert.True(floats.Min() < -0.99f && floats.Max() > 0.99f);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Ritim.Engine;
+using Xunit;
+
+namespace Ritim.Engine.Tests;
+
+public class TweenTests
+{
+    private readonly HeadlessHost host = new(frameSeconds: 0.1);
+
+    private sealed class Tinted : Component, IColored
+    {
+        public Color Color { get; set; } = new(0.2f, 0.4f, 0.6f, 1f);
+    }
+
+    [Fact]
+    public void A_zero_length_animation_applies_its_end_value_and_completes_at_once()
+    {
+        var obj = new SceneObject("O");
+        var completed = false;
+        Tween.Scale(obj, new Vector3(2, 2, 2), 0, onComplete: () => completed = true);
+        Assert.Equal(new Vector3(2, 2, 2), obj.Transform.LocalScale);
+        Assert.True(completed);
+    }
+
+    [Fact]
+    public void A_scale_animation_moves_on_scaled_time_and_completes_once()
+    {
+        var obj = new SceneObject("O");
+        var completions = 0;
+        Tween.Scale(obj, new Vector3(3, 3, 3), 1f, onComplete: () => completions++);
+        host.Step(5);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 3);
+        Time.TimeScale = 0;
+        host.Step(5);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 3);
+        Time.TimeScale = 1;
+        host.Step(10);
+        Assert.Equal(new Vector3(3, 3, 3), obj.Transform.LocalScale);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Two_animations_on_one_property_both_run()
+    {
+        // The star pop: jump to 2 at once, then shrink back to 1 over 0.3 s.
+        var obj = new SceneObject("Star");
+        var first = Tween.Scale(obj, new Vector3(2, 2, 2), 0);
+        var second = Tween.Scale(obj, Vector3.One, 0.3f);
+        Assert.True(first.IsDone);
+        host.Step();
+        Assert.InRange(obj.Transform.LocalScale.X, 1.5f, 1.8f);
+        host.Step(3);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+
+        var a = Tween.Scale(obj, new Vector3(5, 5, 5), 1f);
+        var b = Tween.Scale(obj, new Vector3(9, 9, 9), 0.5f);
+        host.Step(5);
+        Assert.False(a.IsDone);
+        Assert.True(b.IsDone);
+        host.Step(5);
+        Assert.Equal(5f, obj.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void An_alpha_animation_changes_only_alpha_and_stops_when_its_target_is_destroyed()
+    {
+        var tint = new SceneObject("T").AddComponent<Tinted>();
+        var completed = false;
+        Tween.Alpha(tint, 0f, 1f, onComplete: () => completed = true);
+        host.Step(5);
+        Assert.Equal(0.5f, tint.Color.A, 3);
+        Assert.Equal(0.2f, tint.Color.R);
+        EngineObject.Destroy(tint.SceneObject);
+        host.Step(10);
+        Assert.Equal(0.5f, tint.Color.A, 3);
+        Assert.False(completed);
+    }
+}
