@@ -16,14 +16,14 @@ public sealed class SettingsStoreTests : IDisposable
     public void Values_round_trip_by_exact_key_and_keep_their_type()
     {
         var store = new SettingsStore(FilePath);
-        store.SetInt("DenizYıldızlariSingStar", 5);
+        store.SetInt("DenizYildızlariSingStar", 5);
         store.SetInt("DenizYildizlariSingStar", 2);
         store.SetFloat("SoundVolume", 0.3f);
         store.SetString("Effects", "On");
         store.SetFloat("Odd", float.NaN);
 
         var reread = new SettingsStore(FilePath);
-        Assert.Equal(5, reread.GetInt("DenizYıldızlariSingStar"));
+        Assert.Equal(5, reread.GetInt("DenizYildızlariSingStar"));
         Assert.Equal(2, reread.GetInt("DenizYildizlariSingStar"));
         Assert.Equal(0.3f, reread.GetFloat("SoundVolume"));
         Assert.Equal("On", reread.GetString("Effects"));
@@ -33,7 +33,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         // A key read as another type gives the default.
         Assert.Equal(7, reread.GetInt("SoundVolume", 7));
-        Assert.Equal(1f, reread.GetFloat("DenizYıldızlariSingStar", 1f));
+        Assert.Equal(1f, reread.GetFloat("DenizYildızlariSingStar", 1f));
         Assert.Equal("x", reread.GetString("SoundVolume", "x"));
 
         // Writing another type replaces the value.

@@ -13,7 +13,7 @@ while (true)
     store.SetInt("step", step);
     store.SetFloat("half", step / 2f);
     store.SetString("label", "step " + step);
-    store.SetInt("DenizYıldızlariSingStar", step % 6);
+    store.SetInt("DenizYildızlariSingStar", step % 6);
     output.WriteLine("done " + step);
     output.Flush();
     step++;

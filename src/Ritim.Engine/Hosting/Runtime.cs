@@ -34,6 +34,8 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        current?.Shutdown();
+        Generation++;
         Time.Reset();
         current = this;
         Scenes = new SceneLoader(this);
@@ -48,6 +50,12 @@ public sealed class Runtime
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been made yet.");
 
     public static bool HasCurrent => current != null;
+
+    /// <summary>Counts the runtimes made so far; objects of an earlier runtime count as absent.</summary>
+    internal static int Generation { get; private set; }
+
+    /// <summary>The device vibration service (gamepad rumble on the desktop; nothing by default).</summary>
+    public IVibrationDevice Vibration { get; set; } = new NoVibration();
 
     public SceneLoader Scenes { get; }
 
@@ -118,6 +126,32 @@ public sealed class Runtime
         RunList(lateList, StepMask.Late);
         DrawPhase?.Invoke();
         EndOfFrame();
+    }
+
+    /// <summary>Destroys everything in every scene, kept objects too, running their destroy steps: the end of the program (or of a test).</summary>
+    public void Shutdown()
+    {
+        if (current != this)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var scene in Scenes.LoadedScenes.Append(Scenes.KeptScene).ToArray())
+            {
+                foreach (var root in scene.roots.ToArray())
+                {
+                    RequestDestroy(root);
+                }
+            }
+
+            FinishDestroys();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Shutting down: a destroy step failed: " + ex);
+        }
     }
 
     /// <summary>Tells every live component that the application was paused or resumed (once per change).</summary>

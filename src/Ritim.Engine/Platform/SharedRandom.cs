@@ -24,6 +24,8 @@ public static class SharedRandom
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; <paramref name="min"/> when the range is empty.</summary>
     public static int Range(int min, int maxExclusive)
     {
+        // Every draw advances the sequence, an empty range too.
+        var bits = NextULong() >> 32;
         if (maxExclusive <= min)
         {
             return min;
@@ -31,7 +33,7 @@ public static class SharedRandom
 
         var span = (ulong)((long)maxExclusive - min);
         // Lemire's multiply-shift: unbiased enough for spans far below 2^32.
-        var r = (NextULong() >> 32) * span >> 32;
+        var r = bits * span >> 32;
         return (int)(min + (long)r);
     }
 
@@ -39,10 +41,31 @@ public static class SharedRandom
     public static float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float from 0 to 1, both ends included.</summary>
-    public static float Value => (NextULong() >> 40) / (float)((1 << 24) - 1);
+    public static float Value
+    {
+        get
+        {
+            var bits = NextULong();
+            if (scripted is { Count: > 0 })
+            {
+                return scripted.Dequeue();
+            }
+
+            return (bits >> 40) / (float)((1 << 24) - 1);
+        }
+    }
+
+    /// <summary>How many draws have been made since the start.</summary>
+    public static long DrawCount { get; private set; }
+
+    /// <summary>For tests: the next float draws (<see cref="Value"/>, float <see cref="Range(float, float)"/>) give these values, in order, before the sequence goes on.</summary>
+    public static void ScriptValues(params float[] values) => scripted = new Queue<float>(values);
+
+    private static Queue<float>? scripted;
 
     internal static ulong NextULong()
     {
+        DrawCount++;
         var result = RotateLeft(s1 * 5, 7) * 9;
         var t = s1 << 17;
         s2 ^= s0;

@@ -9,11 +9,18 @@ namespace Ritim.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    internal bool destroyed;
     internal bool destroyPending;
+    private readonly int generation = Runtime.Generation;
+    private bool destroyedFlag;
 
-    /// <summary>False once the object has been destroyed (at the end of the frame in which destruction was asked for).</summary>
+    /// <summary>False once the object has been destroyed (at the end of the frame in which destruction was asked for), or once the runtime it was made in has been replaced.</summary>
     public bool IsAlive => !destroyed;
+
+    internal bool destroyed
+    {
+        get => destroyedFlag || generation != Runtime.Generation;
+        set => destroyedFlag = value;
+    }
 
     /// <summary>True between a destroy request and the end of that frame.</summary>
     public bool IsBeingDestroyed => destroyPending && !destroyed;
