@@ -54,6 +54,9 @@ public sealed class Runtime
     /// <summary>Counts the runtimes made so far; objects of an earlier runtime count as absent.</summary>
     internal static int Generation { get; private set; }
 
+    /// <summary>Network reachability (asks the system's interfaces by default).</summary>
+    public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
+
     /// <summary>The device vibration service (gamepad rumble on the desktop; nothing by default).</summary>
     public IVibrationDevice Vibration { get; set; } = new NoVibration();
 
