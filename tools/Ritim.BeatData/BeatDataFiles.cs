@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Ritim.BeatData;
 
-/// <summary>The generated files, by their path under the repository root.</summary>
+/// <summary>The generated files, by their path under the repository root (the asset files under <see cref="Folder"/>, and the game's class with the same values).</summary>
 public static class BeatDataFiles
 {
     public const string Folder = "assets/Data";
@@ -11,7 +11,8 @@ public static class BeatDataFiles
 
     public static IReadOnlyList<(string Name, byte[] Content)> Make(IReadOnlyList<SongData> songs) =>
     [
-        ("TimeStamps.json", Encoding.GetBytes(BeatDataJson.TimeStamps(songs))),
-        ("SongGrids.json", Encoding.GetBytes(BeatDataJson.SongGrids(songs))),
+        (Folder + "/TimeStamps.json", Encoding.GetBytes(BeatDataJson.TimeStamps(songs))),
+        (Folder + "/SongGrids.json", Encoding.GetBytes(BeatDataJson.SongGrids(songs))),
+        (TimeStampsSource.Path, Encoding.GetBytes(TimeStampsSource.Make(songs))),
     ];
 }

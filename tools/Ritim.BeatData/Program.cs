@@ -2,15 +2,16 @@ using System.Diagnostics;
 using Ritim.BeatData;
 
 // Writes the beat data: dotnet run --project tools/Ritim.BeatData -- <repo-root>
-// (into <repo-root>/assets/Data) or -- --out <folder>.
-string folder;
+// (assets/Data and the game's TimeStamps class under <repo-root>) or -- --out <folder> (all files side by side).
+string? root = null;
+string? flat = null;
 if (args is ["--out", string outFolder])
 {
-    folder = outFolder;
+    flat = outFolder;
 }
-else if (args is [string root] && !root.StartsWith('-'))
+else if (args is [string repoRoot] && !repoRoot.StartsWith('-'))
 {
-    folder = Path.Combine(root, BeatDataFiles.Folder);
+    root = repoRoot;
 }
 else
 {
@@ -23,10 +24,10 @@ IReadOnlyList<SongData> songs = BeatDataGenerator.Generate();
 var files = BeatDataFiles.Make(songs);
 TimeSpan generation = clock.Elapsed;
 
-Directory.CreateDirectory(folder);
 foreach ((string name, byte[] content) in files)
 {
-    string path = Path.Combine(folder, name);
+    string path = root != null ? Path.Combine(root, name) : Path.Combine(flat!, Path.GetFileName(name));
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     File.WriteAllBytes(path, content);
     Console.WriteLine($"wrote {path} ({content.Length} bytes)");
 }

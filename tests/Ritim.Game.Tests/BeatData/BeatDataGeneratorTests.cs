@@ -13,7 +13,7 @@ public class BeatDataGeneratorTests
     {
         foreach ((string name, byte[] content) in BeatDataFiles.Make(Generated.Value))
         {
-            byte[] committed = File.ReadAllBytes(RepoRoot.File(Path.Combine(BeatDataFiles.Folder, name)));
+            byte[] committed = File.ReadAllBytes(RepoRoot.File(name));
             if (!committed.AsSpan().SequenceEqual(content))
             {
                 string[] want = Encoding.UTF8.GetString(content).Split('\n');

@@ -1,0 +1,113 @@
+using System.Reflection;
+using System.Text.Json;
+
+/// <summary>Reading the beat-data asset file over the built-in lists.</summary>
+public partial class TimeStamps
+{
+    /// <summary>Where the game's asset lives in the resource store.</summary>
+    public const string AssetPath = "Data/TimeStamps";
+
+    private static readonly FieldInfo[] ListFields = typeof(TimeStamps)
+        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.FieldType == typeof(List<float>))
+        .ToArray();
+
+    /// <summary>The names of the 81 lists in field order.</summary>
+    public static IReadOnlyList<string> FieldNames { get; } = ListFields.Select(f => f.Name).ToArray();
+
+    /// <summary>The list of the field named <paramref name="fieldName"/>.</summary>
+    public List<float> this[string fieldName] =>
+        (List<float>)(ListFields.FirstOrDefault(f => f.Name == fieldName)?.GetValue(this) ?? throw new KeyNotFoundException(fieldName));
+
+    /// <summary>
+    /// A new asset with the values of the JSON file <paramref name="file"/> in place of the built-in ones. A file that
+    /// cannot be read, or a field that is missing or not a strictly ascending list of positive seconds, is logged
+    /// (one line naming the file and the field) and keeps its built-in values.
+    /// </summary>
+    public static TimeStamps Load(string file)
+    {
+        var asset = new TimeStamps();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Beat data {file} could not be read ({ex.Message}); every field keeps its built-in values.");
+            return asset;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Beat data {file} is not a JSON object; every field keeps its built-in values.");
+                return asset;
+            }
+
+            foreach (var field in ListFields)
+            {
+                if (!doc.RootElement.TryGetProperty(field.Name, out var element))
+                {
+                    Log.Warning($"Beat data {file}: field {field.Name} is missing; it keeps its built-in values.");
+                    continue;
+                }
+
+                var problem = Read(element, out var values);
+                if (problem != null)
+                {
+                    Log.Warning($"Beat data {file}: field {field.Name} {problem}; it keeps its built-in values.");
+                    continue;
+                }
+
+                var list = (List<float>)field.GetValue(asset)!;
+                list.Clear();
+                list.AddRange(values);
+            }
+        }
+
+        return asset;
+    }
+
+    /// <summary>The asset from the resource store, or the built-in values (with a log line) when the file is missing.</summary>
+    public static TimeStamps LoadFrom(ResourceStore resources)
+    {
+        var file = resources.FindFile(AssetPath, ".json");
+        if (file == null)
+        {
+            Log.Warning($"Beat data {AssetPath}.json is missing from {resources.Root}; using the built-in beat lists.");
+            return new TimeStamps();
+        }
+
+        return Load(file);
+    }
+
+    private static string? Read(JsonElement element, out List<float> values)
+    {
+        values = new List<float>();
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            return "is not a list";
+        }
+
+        var previous = 0f;
+        foreach (var item in element.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var v) || !float.IsFinite(v))
+            {
+                return "holds something other than a number of seconds";
+            }
+
+            if (v <= 0 || v <= previous)
+            {
+                return $"is not a strictly ascending list of positive seconds (at {v})";
+            }
+
+            values.Add(v);
+            previous = v;
+        }
+
+        return null;
+    }
+}
