@@ -16,11 +16,11 @@ static void Quick()
 {
     var host = FrameLoopBenchmark.Build(1000);
     host.Step(600);
-    const int frames = 6000;
+    const int frames = 20000;
     var before = GC.GetAllocatedBytesForCurrentThread();
     var watch = Stopwatch.StartNew();
     host.Step(frames);
     watch.Stop();
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"frame loop, 1000 objects with a frame step and a 0.1 s routine: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)bytes / frames:F2} bytes allocated per frame ({frames} frames)");
+    Console.WriteLine($"frame loop, 1000 objects with a frame step and a 0.1 s routine: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)bytes / frames:F3} bytes allocated per frame ({bytes} bytes in {frames} frames)");
 }
