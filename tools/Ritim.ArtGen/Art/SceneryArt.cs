@@ -1,0 +1,6 @@
+namespace Ritim.ArtGen.Art;
+
+public static class SceneryArt
+{
+    public static IEnumerable<SpriteSpec> Sprites() => [];
+}

@@ -1,0 +1,6 @@
+namespace Ritim.ArtGen.Art;
+
+public static class UiArt
+{
+    public static IEnumerable<SpriteSpec> Sprites() => [];
+}
