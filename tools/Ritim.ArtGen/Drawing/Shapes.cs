@@ -151,3 +151,32 @@ public static class Shapes
         return acc;
     }
 }
+
+public static class Outlines
+{
+    /// <summary>The filled outline of a stroked path, so that a line can be drawn as a shape with its own edge.</summary>
+    public static SKPath OfStroke(SKPath path, float width, SKStrokeCap cap = SKStrokeCap.Round)
+    {
+        using var paint = new SKPaint
+        {
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = width,
+            StrokeCap = cap,
+            StrokeJoin = SKStrokeJoin.Round,
+            IsAntialias = true,
+        };
+        var result = new SKPath();
+        paint.GetFillPath(path, result);
+        var simple = result.Simplify() ?? new SKPath(result);
+        result.Dispose();
+        return simple;
+    }
+
+    public static SKPath Line(float x0, float y0, float x1, float y1, float width)
+    {
+        using var p = new SKPath();
+        p.MoveTo(x0, y0);
+        p.LineTo(x1, y1);
+        return OfStroke(p, width);
+    }
+}
