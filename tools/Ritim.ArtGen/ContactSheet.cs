@@ -34,8 +34,8 @@ public static class ContactSheet
         using var headingFont = new SKFont(typeface, 36);
         using var labelFont = new SKFont(typeface, 17);
         using var ink = new SKPaint { Color = new SKColor(0x2A, 0x1B, 0x3D), IsAntialias = true };
-        using var light = new SKPaint { Color = new SKColor(0xFF, 0xFF, 0xFF) };
-        using var dark = new SKPaint { Color = new SKColor(0xD8, 0xD2, 0xE4) };
+        using var light = new SKPaint { Color = new SKColor(0xBC, 0xB2, 0xCE) };
+        using var dark = new SKPaint { Color = new SKColor(0xA6, 0x9B, 0xBB) };
         using var sampling = new SKPaint { IsAntialias = true };
 
         int y = Margin;

@@ -68,8 +68,11 @@ public static class BackgroundArt
         {
             using (Ink.Shadow(c, 8, 6, 40))
             {
+                // a soft blue edge keeps the clouds behind the notes, which carry the dark outline
                 using var cloud = Shapes.Cloud(x, y, w, w * 0.45f);
-                Ink.Shape(c, cloud, SKColors.White, 8, 0.05f);
+                Ink.Shape(c, cloud, SKColors.White, 0, 0.05f);
+                using var edge = Ink.Stroke(new SKColor(0x8C, 0xCF, 0xF5), 7);
+                c.DrawPath(cloud, edge);
             }
         }
         Hill(c, 1650, 60, 0.5f, new SKColor(0x8F, 0xE0, 0x6A), 8);
