@@ -1,8 +1,6 @@
-using Ritim.Engine;
+using Ritim;
+using Ritim.Engine.MonoGame;
 
-// Ritim's entry point: works out the data and state folders, opens the log and the stored settings.
-// The window and the game's scenes come on top of this.
-var paths = DataPaths.Resolve(args);
-Log.OpenFile(paths.LogFile);
-var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
-Log.Write($"Ritim data folder: {paths.DataDirectory}; settings: {runtime.Settings.Count} stored values.");
+// Ritim's entry point: the data and state folders, the log and the stored settings, then the window with the
+// game's first scene (see DesktopLauncher for the arguments).
+return DesktopLauncher.Run(args, new StartGame());

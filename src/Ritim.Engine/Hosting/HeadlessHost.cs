@@ -3,7 +3,7 @@ namespace Ritim.Engine;
 /// <summary>
 /// Runs the engine's frame loop on a virtual clock, with no window and no sound device: a test steps it frame by
 /// frame or for a number of seconds and sees exactly the same order of steps as the windowed game.
-/// Input is injected through <see cref="Runtime.InputPhase"/> handlers that the input system adds.
+/// Touches are scripted through <see cref="Touch"/>; <see cref="DrawList"/> shows what a window would draw.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -11,9 +11,16 @@ public sealed class HeadlessHost
     {
         Runtime = new Runtime(options);
         FrameSeconds = frameSeconds;
+        Touch = new ScriptedTouches(this);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Scripted touches: press, move, release, tap, drag, wheel.</summary>
+    public ScriptedTouches Touch { get; }
+
+    /// <summary>Builds the draw list of the present state, as the window would draw it after this frame.</summary>
+    public DrawList DrawList() => Runtime.Drawing.Build();
 
     /// <summary>The length of one frame of the virtual clock.</summary>
     public double FrameSeconds { get; set; }

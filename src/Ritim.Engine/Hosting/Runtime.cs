@@ -8,6 +8,11 @@ public sealed record RuntimeOptions
 
     /// <summary>The assets folder; null uses the <c>assets</c> folder beside the program.</summary>
     public string? AssetsDirectory { get; init; }
+
+    /// <summary>The screen size in pixels until the host says otherwise (the reference portrait size by default).</summary>
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
 }
 
 /// <summary>
@@ -27,6 +32,7 @@ public sealed class Runtime
     private readonly List<Component> allCreated = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<SceneObject> built = new();
+    private readonly Dictionary<Type, object> services = new();
     private int buildDepth;
     private double fixedAccumulator;
     private bool listsDirty;
@@ -44,6 +50,11 @@ public sealed class Runtime
         Tweens = new Tweener();
         Settings = new SettingsStore(options.SettingsFile);
         Resources = new ResourceStore(options.AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        Resources.RegisterLoader<Texture>(Texture.FileExtensions, Texture.ReadFile);
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Input = new InputSystem(this);
+        Drawing = new DrawListBuilder(this);
     }
 
     /// <summary>The runtime in use. Made by the host (or a test) before any scene object.</summary>
@@ -65,6 +76,24 @@ public sealed class Runtime
     public SettingsStore Settings { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>Touches, the pointer port that hosts feed, and the widgets' share of the touches.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>Builds the frame's draw list for a backend (or a test) to read.</summary>
+    public DrawListBuilder Drawing { get; }
+
+    /// <summary>The size of the screen (the window's drawing area) in pixels.</summary>
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Called by the host when the window's drawing area changes size.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
 
     internal RoutineScheduler Routines { get; }
 
@@ -155,6 +184,18 @@ public sealed class Runtime
         {
             Log.Error("Shutting down: a destroy step failed: " + ex);
         }
+    }
+
+    /// <summary>The runtime's one instance of an engine service (a registry of colliders, cameras, ...), made on first use.</summary>
+    internal T Service<T>()
+        where T : class, new()
+    {
+        if (!services.TryGetValue(typeof(T), out var service))
+        {
+            services[typeof(T)] = service = new T();
+        }
+
+        return (T)service;
     }
 
     /// <summary>Tells every live component that the application was paused or resumed (once per change).</summary>

@@ -1,0 +1,118 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Ritim.Engine.MonoGame;
+
+/// <summary>
+/// Draws the engine's draw list with one SpriteBatch: commands in list order, a new batch wherever the blend mode
+/// or the clip rectangle changes (clips become scissor rectangles). Colours are straight alpha.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static readonly RasterizerState Unclipped = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    private static readonly BlendState Additive = new()
+    {
+        ColorSourceBlend = Blend.SourceAlpha,
+        AlphaSourceBlend = Blend.SourceAlpha,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly TextureCache textures;
+    private readonly FontCache fonts;
+
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontCache fonts)
+    {
+        this.device = device;
+        this.textures = textures;
+        this.fonts = fonts;
+        batch = new SpriteBatch(device);
+    }
+
+    public void Draw(DrawList list)
+    {
+        device.Clear(list.ClearColor.ToXna());
+        var commands = list.Commands;
+        var open = false;
+        var blend = BlendMode.Alpha;
+        PixelRect? clip = null;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (!open || c.Blend != blend || c.Clip != clip)
+            {
+                if (open)
+                {
+                    batch.End();
+                }
+
+                blend = c.Blend;
+                clip = c.Clip;
+                Begin(blend, clip, list);
+                open = true;
+            }
+
+            if (c.Kind == DrawKind.Quad)
+            {
+                DrawQuad(c);
+            }
+            else
+            {
+                DrawText(c);
+            }
+        }
+
+        if (open)
+        {
+            batch.End();
+        }
+    }
+
+    public void Dispose() => batch.Dispose();
+
+    private void Begin(BlendMode blend, PixelRect? clip, DrawList list)
+    {
+        if (clip.HasValue)
+        {
+            var r = clip.Value.Intersect(new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height));
+            device.ScissorRectangle = r.ToXna();
+        }
+
+        batch.Begin(
+            SpriteSortMode.Deferred,
+            blend == BlendMode.Additive ? Additive : BlendState.NonPremultiplied,
+            SamplerState.LinearClamp,
+            DepthStencilState.None,
+            clip.HasValue ? Clipped : Unclipped);
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        var texture = textures.Get(c.Texture!);
+        if (texture == null || c.Source.Width <= 0 || c.Source.Height <= 0)
+        {
+            return;
+        }
+
+        var source = c.Source.ToXna();
+        var origin = new Xna.Vector2(source.Width * 0.5f, source.Height * 0.5f);
+        var scale = new Xna.Vector2(c.Size.X / source.Width, c.Size.Y / source.Height);
+        var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        batch.Draw(texture, c.Position.ToXna(), source, c.Color.ToXna(), c.Rotation, origin, scale, effects, 0f);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Font == null)
+        {
+            return;
+        }
+
+        var font = fonts.Get(c.Font, c.FontSize);
+        font?.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna(), scale: c.Scale.ToXna());
+    }
+}

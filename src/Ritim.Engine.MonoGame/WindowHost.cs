@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Ritim.Engine.MonoGame;
+
+/// <summary>
+/// The windowed host: a resizable MonoGame window that runs the engine's frame loop on the real clock. Each tick
+/// it applies the window's changes (size, application pause on minimise or lost focus, resume on restore), steps
+/// the runtime by the time that passed (the runtime is not stepped while the application is paused, and the first
+/// frame after a resume counts no time), then draws the runtime's draw list. It can save one frame to a PNG
+/// file (drawn into an off-screen target and read back, which works with or without a display).
+/// </summary>
+public sealed class WindowHost : Game
+{
+    private readonly Runtime runtime;
+    private readonly WindowOptions options;
+    private readonly Action<Runtime>? onReady;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly SdlInput input;
+    private readonly Stopwatch clock = new();
+    private TextureCache? textures;
+    private FontCache? fonts;
+    private DrawListRenderer? renderer;
+    private bool minimized;
+    private bool unfocused;
+    private bool resumed;
+    private bool screenshotDone;
+    private long frames;
+    private double measuredFrom = -1;
+    private long measuredFrames;
+
+    /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
+    public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        this.onReady = onReady;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = options.FixedTimeStep;
+        IsMouseVisible = true;
+        input = new SdlInput(runtime.Input.Port);
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long Frames => frames;
+
+    protected override void Initialize()
+    {
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => Resized();
+        base.Initialize();
+        input.Install();
+        Resized();
+    }
+
+    protected override void LoadContent()
+    {
+        textures = new TextureCache(GraphicsDevice);
+        fonts = new FontCache(runtime.Resources);
+        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
+        runtime.Drawing.TextMeasurer = fonts;
+        Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}.");
+        onReady?.Invoke(runtime);
+        clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyWindowChanges();
+        if (runtime.IsApplicationPaused)
+        {
+            base.Update(gameTime);
+            return;
+        }
+
+        var seconds = resumed ? 0 : gameTime.ElapsedGameTime.TotalSeconds;
+        resumed = false;
+        runtime.Step(seconds);
+        base.Update(gameTime);
+
+        var now = clock.Elapsed.TotalSeconds;
+        if (options.QuitAfterSeconds is { } quit && now >= quit)
+        {
+            Exit();
+        }
+        else if (options.QuitAfterSeconds == null && options.ScreenshotPath != null && screenshotDone)
+        {
+            Exit();
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (renderer == null || runtime.IsApplicationPaused)
+        {
+            return;
+        }
+
+        var list = runtime.Drawing.Build();
+        if (options.ScreenshotPath != null && !screenshotDone && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
+        {
+            SaveScreenshot(list, options.ScreenshotPath);
+            screenshotDone = true;
+        }
+
+        renderer.Draw(list);
+        frames++;
+        CountFrame();
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.ReportFrameRate && measuredFrom >= 0)
+        {
+            var seconds = clock.Elapsed.TotalSeconds - measuredFrom;
+            Log.Write(FormattableString.Invariant($"Frame rate: {measuredFrames / seconds:F1} frames per second over {seconds:F1} s ({measuredFrames} frames, {runtime.ScreenWidth}×{runtime.ScreenHeight}, vsync {(options.VSync ? "on" : "off")})."));
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            input.Dispose();
+            renderer?.Dispose();
+            textures?.Dispose();
+            fonts?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    /// <summary>Counts frames after the first second, when loading is done and the frame rate has settled.</summary>
+    private void CountFrame()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        if (measuredFrom < 0)
+        {
+            if (now >= 1.0)
+            {
+                measuredFrom = now;
+            }
+
+            return;
+        }
+
+        measuredFrames++;
+    }
+
+    private void Resized()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        input.SetWindowSize(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ApplyWindowChanges()
+    {
+        while (input.WindowChanges.TryDequeue(out var change))
+        {
+            switch (change)
+            {
+                case WindowChange.Minimized:
+                    minimized = true;
+                    break;
+                case WindowChange.Restored:
+                    minimized = false;
+                    break;
+                case WindowChange.FocusLost:
+                    unfocused = true;
+                    break;
+                case WindowChange.FocusGained:
+                    unfocused = false;
+                    break;
+            }
+        }
+
+        var paused = minimized || unfocused;
+        if (paused != runtime.IsApplicationPaused)
+        {
+            Log.Write(paused ? "Application paused (window minimised or in the background)." : "Application resumed.");
+            runtime.SetApplicationPaused(paused);
+            resumed = !paused;
+        }
+    }
+
+    private void SaveScreenshot(DrawList list, string path)
+    {
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        try
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            GraphicsDevice.SetRenderTarget(target);
+            renderer!.Draw(list);
+            GraphicsDevice.SetRenderTarget(null);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var temporary = path + ".part";
+            using (var file = File.Create(temporary))
+            {
+                target.SaveAsPng(file, width, height);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+            Log.Write($"Screenshot saved: {path} ({width}×{height}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            Log.Error($"Could not save the screenshot {path}: {e.Message}");
+        }
+    }
+}

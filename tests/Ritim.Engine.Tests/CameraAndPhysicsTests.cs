@@ -1,0 +1,121 @@
+using System.Numerics;
+using Ritim.Engine;
+using Xunit;
+
+namespace Ritim.Engine.Tests;
+
+public class CameraAndPhysicsTests
+{
+    private readonly HeadlessHost host = new();
+
+    private static Camera MakeCamera(Vector3 at, float size = 5f)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = at;
+        camera.Size = size;
+        return camera;
+    }
+
+    private static Collider Box(string name, Vector3 at, Vector3 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        var c = obj.AddComponent<Collider>();
+        c.Size = size;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 5f)]
+    [InlineData(540, 960, 5f)]
+    [InlineData(1280, 720, 3f)]
+    public void Screen_points_go_to_the_world_and_back(int width, int height, float size)
+    {
+        host.Runtime.SetScreenSize(width, height);
+        var camera = MakeCamera(new Vector3(2, -1, -10), size);
+
+        // The screen's centre is the camera's place; the top edge is Size units above it.
+        var center = camera.ScreenToWorld(new Vector3(width / 2f, height / 2f, 10));
+        Assert.Equal(new Vector3(2, -1, 0), center);
+        var top = camera.ScreenToWorld(new Vector3(width / 2f, height, 10));
+        Assert.Equal(-1 + size, top.Y, 4);
+        var right = camera.ScreenToWorld(new Vector3(width, height / 2f, 10));
+        Assert.Equal(2 + size * camera.Aspect, right.X, 4);
+        Assert.Equal(width / (float)height, camera.Aspect, 5);
+
+        foreach (var p in new[] { new Vector3(0, 0, 10), new Vector3(123.5f, 456.25f, 3), new Vector3(width, height, 0) })
+        {
+            var back = camera.WorldToScreen(camera.ScreenToWorld(p));
+            Assert.Equal(p.X, back.X, 3);
+            Assert.Equal(p.Y, back.Y, 3);
+            Assert.Equal(p.Z, back.Z, 4);
+        }
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_enabled_one_marked_main()
+    {
+        Assert.Null(Camera.Main);
+        var side = MakeCamera(Vector3.Zero);
+        side.IsMain = false;
+        var main = MakeCamera(new Vector3(0, 0, -10));
+        Assert.Same(main, Camera.Main);
+        main.SceneObject.SetActive(false);
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void A_ray_from_the_camera_hits_the_nearest_collider_under_the_point_and_misses_empty_space()
+    {
+        var camera = MakeCamera(new Vector3(0, 0, -10));
+        var far = Box("Far", new Vector3(0, 0, 5), new Vector3(2, 2, 1));
+        var near = Box("Near", new Vector3(0.5f, 0, 0), new Vector3(1, 1, 1));
+        Box("Aside", new Vector3(3, 3, 0), new Vector3(1, 1, 1));
+
+        var centre = new Vector2(540, 960);
+        Assert.Same(near, Physics.RaycastFromMainCamera(centre));
+        var hit = Physics.Raycast(camera.ScreenPointToRay(centre))!.Value;
+        Assert.Equal(-0.5f, hit.Point.Z, 4);
+
+        // Left of the near box but still over the far one.
+        var leftOfNear = camera.WorldToScreen(new Vector3(-0.5f, 0, 0));
+        Assert.Same(far, Physics.RaycastFromMainCamera(new Vector2(leftOfNear.X, leftOfNear.Y)));
+
+        Assert.Null(Physics.RaycastFromMainCamera(new Vector2(10, 10)));
+
+        // Hidden and disabled colliders are not hit.
+        near.SceneObject.SetActive(false);
+        Assert.Same(far, Physics.RaycastFromMainCamera(centre));
+        far.Enabled = false;
+        Assert.Null(Physics.RaycastFromMainCamera(centre));
+    }
+
+    [Fact]
+    public void A_collider_moves_turns_and_scales_with_its_object()
+    {
+        var camera = MakeCamera(new Vector3(0, 0, -10));
+        var box = Box("Note", new Vector3(0, 0, 0), new Vector3(1, 0.2f, 1));
+        box.Transform.LocalScale = new Vector3(2, 2, 1);
+        // 2 × 0.4 world units: y = 0.15 is inside, y = 0.3 is not.
+        var inside = camera.WorldToScreen(new Vector3(0, 0.15f, 0));
+        Assert.Same(box, Physics.RaycastFromMainCamera(new Vector2(inside.X, inside.Y)));
+        var above = camera.WorldToScreen(new Vector3(0, 0.3f, 0));
+        Assert.Null(Physics.RaycastFromMainCamera(new Vector2(above.X, above.Y)));
+
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var alongOldWidth = camera.WorldToScreen(new Vector3(0.9f, 0, 0));
+        Assert.Null(Physics.RaycastFromMainCamera(new Vector2(alongOldWidth.X, alongOldWidth.Y)));
+        var alongNewHeight = camera.WorldToScreen(new Vector3(0, 0.9f, 0));
+        Assert.Same(box, Physics.RaycastFromMainCamera(new Vector2(alongNewHeight.X, alongNewHeight.Y)));
+
+        box.Transform.Position = new Vector3(-3, 0, 0);
+        Assert.Null(Physics.RaycastFromMainCamera(new Vector2(alongNewHeight.X, alongNewHeight.Y)));
+    }
+
+    [Fact]
+    public void No_main_camera_means_no_hit()
+    {
+        Box("Note", Vector3.Zero, Vector3.One);
+        Assert.Null(Physics.RaycastFromMainCamera(new Vector2(540, 960)));
+    }
+}
