@@ -12,8 +12,8 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// The engine's world: loaded scenes, live components and their steps, timed routines, delayed calls, value
-/// animations, stored settings and resources. A host drives it with <see cref="Step"/>, one call per frame:
-/// input, scene loads, start steps, fixed steps, frame steps, routines / delayed calls / animations, late steps,
+/// animations, stored settings, resources and audio. A host drives it with <see cref="Step"/>, one call per frame:
+/// audio (mixing and the song clocks), input, scene loads, start steps, fixed steps, frame steps, routines / delayed calls / animations, late steps,
 /// drawing, then the removal of everything destroyed during the frame. There is one current runtime per program.
 /// </summary>
 public sealed class Runtime
@@ -42,6 +42,7 @@ public sealed class Runtime
         Tweens = new Tweener();
         Settings = new SettingsStore(options.SettingsFile);
         Resources = new ResourceStore(options.AssetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        Audio = new AudioMixer(SilentAudioOutput.FrameClock());
     }
 
     /// <summary>The runtime in use. Made by the host (or a test) before any scene object.</summary>
@@ -54,6 +55,9 @@ public sealed class Runtime
     public SettingsStore Settings { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>The software mixer. Silent on the frame clock until a host gives it a device (<see cref="AudioMixer.UseOutput"/>).</summary>
+    public AudioMixer Audio { get; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -85,6 +89,7 @@ public sealed class Runtime
         Time.deltaTime = (float)scaled;
         Time.time += scaled;
 
+        Audio.Update(realSeconds);
         InputPhase?.Invoke();
         Scenes.AdvanceLoads();
         RunStarts();
