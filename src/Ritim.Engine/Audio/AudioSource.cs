@@ -264,6 +264,9 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroy() => mixer?.Remove(this);
 
+    /// <summary>Whether the current run of the clip has reached the speakers (on a device it takes the output's latency).</summary>
+    internal bool IsHeard => IsPlaying && mixer != null && (mixer.HeardFrames > runFrame || hasEarlierRun);
+
     /// <summary>The mixer reached the end of a clip that does not loop.</summary>
     internal void ClipEnded()
     {

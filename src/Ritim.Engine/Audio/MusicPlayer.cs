@@ -2,7 +2,8 @@ namespace Ritim.Engine;
 
 /// <summary>
 /// The song clock of the audio source on its own object. Once per frame, right after the mixer, while the
-/// source plays, <see cref="SongPosition"/> moves on by the real (unscaled) frame time times the source's pitch
+/// source plays, <see cref="SongPosition"/> starts from the source's position when it starts or resumes being
+/// heard, then moves on by the real (unscaled) frame time times the source's pitch
 /// and is pulled gently towards the source's own exact position; when the two are more than
 /// <see cref="MaxDrift"/> apart (a seek, a restart, a starved device) it takes the source's position at once.
 /// While the source is paused, stopped or missing the clock stands still. It changes only at that one point of
@@ -18,6 +19,7 @@ public sealed class MusicPlayer : Component
 
     private AudioMixer? mixer;
     private AudioSource? source;
+    private bool following;
 
     /// <summary>The audio source on this player's object (looked up again while there is none).</summary>
     public AudioSource? Source
@@ -58,10 +60,18 @@ public sealed class MusicPlayer : Component
         var playing = Source;
         if (playing == null || !playing.IsPlaying)
         {
+            following = false;
             return;
         }
 
         var exact = playing.Time;
+        if (!following || !playing.IsHeard)
+        {
+            // A run that starts (or resumes) is taken as it is heard, and held while it is still on its way to the speakers.
+            SongPosition = exact;
+            following = playing.IsHeard;
+            return;
+        }
         var next = SongPosition + (frameSeconds * playing.Pitch);
         var drift = exact - next;
         if (Math.Abs(drift) > MaxDrift)

@@ -73,6 +73,33 @@ public class MusicPlayerTests
     }
 
     [Fact]
+    public void On_a_device_the_clock_starts_and_resumes_with_what_is_heard()
+    {
+        host.Runtime.Audio.UseOutput(new TestOutput(leadSeconds: 0.08));
+        var (player, source) = Song();
+        source.Play();
+        host.Frame(0.05);
+        Assert.Equal(0, player.SongPosition);
+        host.Frame(0.05);
+        Assert.Equal(0.05, player.SongPosition, 9);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Frame(1.0 / 60);
+            Assert.True(Math.Abs(source.Time - player.SongPosition) < 1e-9, $"frame {i}: source {source.Time}, clock {player.SongPosition}");
+        }
+
+        source.Pause();
+        host.RunSeconds(0.5);
+        var held = player.SongPosition;
+        // The resumed song is heard once the 80 ms queued during the pause have played.
+        source.UnPause();
+        host.Frame(0.05);
+        Assert.Equal(held, player.SongPosition, 9);
+        host.Frame(0.05);
+        Assert.Equal(held + 0.02, player.SongPosition, 9);
+    }
+
+    [Fact]
     public void Pitch_speeds_the_clock_up()
     {
         var (player, source) = Song();
