@@ -2,11 +2,21 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Ritim.Benchmarks;
 
-// "--quick" prints the frame loop's numbers directly in a few seconds; anything else goes to BenchmarkDotNet
-// (for example: --filter '*FrameLoop*').
+// "--quick" prints the numbers directly: the frame loop and the mixer in a few seconds, then the song clock over
+// 60 s of real time ("--song-seconds N" changes that). Anything else goes to BenchmarkDotNet (for example:
+// --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
+    var songSeconds = 60.0;
+    var at = Array.IndexOf(args, "--song-seconds");
+    if (at > 0 && at + 1 < args.Length)
+    {
+        songSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     Quick();
+    AudioBench.MixerCost();
+    AudioBench.SongClock(songSeconds);
     return;
 }
 

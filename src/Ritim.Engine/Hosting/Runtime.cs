@@ -17,8 +17,8 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// The engine's world: loaded scenes, live components and their steps, timed routines, delayed calls, value
-/// animations, stored settings and resources. A host drives it with <see cref="Step"/>, one call per frame:
-/// input, scene loads, start steps, fixed steps, frame steps, routines / delayed calls / animations, late steps,
+/// animations, stored settings, resources and audio. A host drives it with <see cref="Step"/>, one call per frame:
+/// audio (mixing and the song clocks), input, scene loads, start steps, fixed steps, frame steps, routines / delayed calls / animations, late steps,
 /// drawing, then the removal of everything destroyed during the frame. There is one current runtime per program.
 /// </summary>
 public sealed class Runtime
@@ -55,6 +55,7 @@ public sealed class Runtime
         ScreenHeight = options.ScreenHeight;
         Input = new InputSystem(this);
         Drawing = new DrawListBuilder(this);
+        Audio = new AudioMixer(SilentAudioOutput.FrameClock());
     }
 
     /// <summary>The runtime in use. Made by the host (or a test) before any scene object.</summary>
@@ -95,6 +96,9 @@ public sealed class Runtime
         ScreenHeight = Math.Max(1, height);
     }
 
+    /// <summary>The software mixer. Silent on the frame clock until a host gives it a device (<see cref="AudioMixer.UseOutput"/>).</summary>
+    public AudioMixer Audio { get; }
+
     internal RoutineScheduler Routines { get; }
 
     internal DelayedCallQueue DelayedCalls { get; }
@@ -125,6 +129,7 @@ public sealed class Runtime
         Time.deltaTime = (float)scaled;
         Time.time += scaled;
 
+        Audio.Update(realSeconds);
         InputPhase?.Invoke();
         Scenes.AdvanceLoads();
         RunStarts();

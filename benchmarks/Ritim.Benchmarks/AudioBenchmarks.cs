@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Ritim.Engine;
+
+namespace Ritim.Benchmarks;
+
+/// <summary>
+/// The mixer with 8 sources playing (stereo and mono, two at a pitch other than 1, one recorded for its
+/// spectrum), one 10 ms block at a time, and a 512-bin spectrum. Goals: far faster than real time, and no bytes
+/// allocated per block or per spectrum.
+/// </summary>
+[MemoryDiagnoser]
+public class MixerBenchmark
+{
+    private AudioMixer mixer = null!;
+    private AudioSource song = null!;
+    private readonly float[] spectrum = new float[512];
+
+    [GlobalSetup]
+    public void Setup() => (mixer, song) = AudioBench.EightSources();
+
+    [Benchmark(Description = "mix one 10 ms block, 8 sources")]
+    public void MixBlock() => mixer.MixBlock(AudioMixer.BlockFrames);
+
+    [Benchmark(Description = "512-bin Blackman spectrum of one source")]
+    public void Spectrum() => song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+}
+
+/// <summary>The audio numbers of the quick run.</summary>
+public static class AudioBench
+{
+    /// <summary>A runtime with 8 playing sources; the first one returned is the "song", recorded for its spectrum.</summary>
+    public static (AudioMixer Mixer, AudioSource Song) EightSources()
+    {
+        Log.ToConsole = false;
+        var host = new HeadlessHost();
+        var random = new Random(4);
+        AudioClip Noise(string name, double seconds, int channels) =>
+            AudioClip.FromSamples(name, Enumerable.Range(0, (int)(seconds * 48000 * channels)).Select(_ => (float)(random.NextDouble() - 0.5) * 0.3f).ToArray(), channels);
+
+        AudioSource? song = null;
+        for (var i = 0; i < 8; i++)
+        {
+            var source = new SceneObject("Source " + i).AddComponent<AudioSource>();
+            source.Clip = Noise("clip " + i, 3 + i * 0.37, i % 3 == 2 ? 1 : 2);
+            source.Loop = true;
+            source.Volume = 0.4f;
+            source.Pitch = i >= 6 ? 1.25f - ((i - 6) * 0.4f) : 1f;
+            source.Play();
+            song ??= source;
+        }
+
+        song!.GetSpectrumData(new float[512], 0, SpectrumWindow.Blackman);
+        host.RunSeconds(1);
+        return (host.Runtime.Audio, song);
+    }
+
+    public static void MixerCost()
+    {
+        var (mixer, song) = EightSources();
+        const int blocks = 6000; // 60 s of sound
+        for (var i = 0; i < 500; i++)
+        {
+            mixer.MixBlock(AudioMixer.BlockFrames);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < blocks; i++)
+        {
+            mixer.MixBlock(AudioMixer.BlockFrames);
+        }
+
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var audioSeconds = blocks * (double)AudioMixer.BlockFrames / AudioMixer.SampleRate;
+        Console.WriteLine($"mixer, 8 sources playing: {watch.Elapsed.TotalMilliseconds * 1000 / blocks:F1} µs per 10 ms block, {audioSeconds / watch.Elapsed.TotalSeconds:F0}x real time, {watch.Elapsed.TotalMilliseconds / audioSeconds:F2} ms per second of sound, {(double)bytes / blocks:F2} bytes allocated per block ({blocks} blocks)");
+
+        var spectrum = new float[512];
+        const int calls = 3000;
+        for (var i = 0; i < 100; i++)
+        {
+            song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+        }
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        for (var i = 0; i < calls; i++)
+        {
+            song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+        }
+
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"spectrum, 512 bins, Blackman: {watch.Elapsed.TotalMilliseconds * 1000 / calls:F1} µs per call, {(double)bytes / calls:F2} bytes allocated per call ({calls} calls)");
+    }
+
+    /// <summary>
+    /// Plays a song for <paramref name="seconds"/> of real time on frames timed by a stopwatch (about 60 a second,
+    /// with a 50 ms stall every 5 s), through the silent output on the real clock, and compares each frame's song
+    /// clock with the mixer's exact position of the song's source in that frame.
+    /// </summary>
+    public static void SongClock(double seconds)
+    {
+        Log.ToConsole = false;
+        var host = new HeadlessHost();
+        host.Runtime.Audio.UseOutput(SilentAudioOutput.RealClock());
+        var obj = new SceneObject("Music");
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromSamples("song", new float[(int)((seconds + 5) * 48000)], 1);
+        var player = obj.AddComponent<MusicPlayer>();
+        source.Play();
+
+        var errors = new List<double>((int)(seconds * 70));
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        var frame = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            var due = (frame + 1) / 60.0 + (frame / 300 * 0.05);
+            if (frame % 300 == 299)
+            {
+                due += 0.05;
+            }
+
+            while (watch.Elapsed.TotalSeconds < due - 0.002)
+            {
+                Thread.Sleep(1);
+            }
+
+            while (watch.Elapsed.TotalSeconds < due)
+            {
+                Thread.SpinWait(20);
+            }
+
+            var now = watch.Elapsed.TotalSeconds;
+            host.Frame(now - last);
+            last = now;
+            frame++;
+            errors.Add(Math.Abs(player.SongPosition - source.Time));
+        }
+
+        errors.Sort();
+        double At(double q) => errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))] * 1000;
+        Console.WriteLine($"song clock against the source's exact position, {seconds:F0} s on the real clock, {errors.Count} frames: p50 {At(0.5):F3} ms, p99 {At(0.99):F3} ms, max {errors[^1] * 1000:F3} ms (goal p99 <= 1 ms, allowed 20 ms); song at {player.SongPosition:F2} s");
+    }
+}

@@ -1,0 +1,307 @@
+using System.Runtime.InteropServices;
+
+namespace Ritim.Engine;
+
+/// <summary>
+/// The software mixer: 48 kHz, stereo, 32-bit float. Once per frame, before anything else in the frame, it mixes
+/// every playing audio source into blocks of at most 10 ms, as many as the output wants, hands them to the
+/// output, reads how far the output has played, and then moves every music player's song clock, so each
+/// position read during the frame stays the same all through it. Sources and music players belong to it from
+/// their creation step to their destroy step. The sum of the sources is passed through a soft limiter, so it
+/// never leaves [-1, 1] whatever the volumes.
+/// </summary>
+public sealed class AudioMixer
+{
+    /// <summary>The mixer's rate in frames per second; every clip is held at this rate.</summary>
+    public const int SampleRate = 48000;
+
+    /// <summary>The longest block mixed at once: 10 ms.</summary>
+    public const int BlockFrames = 480;
+
+    /// <summary>How far a sound device is kept ahead of what it plays, so that a 50 ms frame does not starve it.</summary>
+    public const double DeviceLeadSeconds = 0.08;
+
+    /// <summary>Frames of each source kept for its spectrum (a power of two).</summary>
+    internal const int SpectrumRingFrames = 32768;
+
+    // Samples above this are bent smoothly towards 1 rather than cut.
+    private const float LimitKnee = 0.9f;
+
+    private readonly List<AudioSource> sources = new();
+    private readonly List<MusicPlayer> players = new();
+    private readonly float[] bus = new float[BlockFrames * 2];
+    private readonly float[] voice = new float[BlockFrames * 2];
+    private IAudioOutput output;
+    private long outputStart;
+
+    public AudioMixer(IAudioOutput output)
+    {
+        this.output = output ?? throw new ArgumentNullException(nameof(output));
+    }
+
+    /// <summary>Where the mix goes now.</summary>
+    public IAudioOutput Output => output;
+
+    /// <summary>How far the mix runs ahead of what is heard, in seconds (0 on the test host).</summary>
+    public double Latency => (double)(MixedFrames - HeardFrames) / SampleRate;
+
+    /// <summary>Frames mixed since the start.</summary>
+    internal long MixedFrames { get; private set; }
+
+    /// <summary>Frames the output had played when this frame's mixing was done (counted from the start).</summary>
+    internal long HeardFrames { get; private set; }
+
+    internal SpectrumAnalyzer Spectrum { get; } = new();
+
+    /// <summary>Sends the mix to <paramref name="next"/> from now on; the output in use until now is disposed.</summary>
+    public void UseOutput(IAudioOutput next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (ReferenceEquals(next, output))
+        {
+            return;
+        }
+
+        output.Dispose();
+        output = next;
+        outputStart = MixedFrames;
+        HeardFrames = MixedFrames;
+    }
+
+    /// <summary>The frame's audio work: mix what the output wants, read what it has played, move the song clocks.</summary>
+    internal void Update(double frameSeconds)
+    {
+        var wanted = output.FramesWanted(frameSeconds);
+        while (wanted > 0)
+        {
+            var frames = Math.Min(wanted, BlockFrames);
+            MixBlock(frames);
+            output.Submit(bus.AsSpan(0, frames * 2));
+            wanted -= frames;
+        }
+
+        HeardFrames = Math.Clamp(outputStart + output.FramesPlayed, HeardFrames, MixedFrames);
+        for (var i = 0; i < players.Count; i++)
+        {
+            players[i].Advance(frameSeconds);
+        }
+    }
+
+    /// <summary>Mixes the next <paramref name="frames"/> frames (at most one block) into the bus.</summary>
+    internal ReadOnlySpan<float> MixBlock(int frames)
+    {
+        var mix = bus.AsSpan(0, frames * 2);
+        mix.Clear();
+        for (var i = 0; i < sources.Count; i++)
+        {
+            MixSource(sources[i], frames, mix);
+        }
+
+        for (var i = 0; i < mix.Length; i++)
+        {
+            mix[i] = Limit(mix[i]);
+        }
+
+        MixedFrames += frames;
+        return mix;
+    }
+
+    /// <summary>Where a spectrum of <paramref name="size"/> samples ends: at what is heard, within what is still recorded.</summary>
+    internal long SpectrumEnd(int size) => Math.Max(HeardFrames, MixedFrames - SpectrumRingFrames + size);
+
+    internal void Add(AudioSource source) => sources.Add(source);
+
+    internal void Remove(AudioSource source) => sources.Remove(source);
+
+    internal void Add(MusicPlayer player) => players.Add(player);
+
+    internal void Remove(MusicPlayer player) => players.Remove(player);
+
+    /// <summary>Soft limiter: unchanged up to the knee, then bent so that it approaches but never passes 1.</summary>
+    internal static float Limit(float x)
+    {
+        var a = MathF.Abs(x);
+        if (a <= LimitKnee)
+        {
+            return x;
+        }
+
+        if (float.IsNaN(a))
+        {
+            return 0f;
+        }
+
+        const float room = 1f - LimitKnee;
+        var bent = LimitKnee + (room * MathF.Tanh((a - LimitKnee) / room));
+        return MathF.CopySign(MathF.Min(bent, 1f), x);
+    }
+
+    private void MixSource(AudioSource source, int frames, Span<float> mix)
+    {
+        var ring = source.spectrumRing;
+        var sounding = !source.paused && (source.clipPlaying || source.oneShots.Count > 0);
+        if (!sounding)
+        {
+            if (ring != null)
+            {
+                Record(ring, default, frames);
+            }
+
+            return;
+        }
+
+        var signal = voice.AsSpan(0, frames * 2);
+        signal.Clear();
+        double rate = source.Pitch;
+        var clip = source.Clip;
+        if (source.clipPlaying && clip != null)
+        {
+            Render(clip, ref source.readHead, rate, source.Loop, signal, 1f);
+            if (!source.Loop && source.readHead >= clip.Frames)
+            {
+                source.ClipEnded();
+            }
+        }
+
+        var shots = CollectionsMarshal.AsSpan(source.oneShots);
+        var ended = 0;
+        for (var i = 0; i < shots.Length; i++)
+        {
+            ref var shot = ref shots[i];
+            Render(shot.Clip, ref shot.Position, rate, false, signal, shot.Gain);
+            if (shot.Position >= shot.Clip.Frames)
+            {
+                ended++;
+            }
+        }
+
+        if (ended > 0)
+        {
+            source.oneShots.RemoveAll(s => s.Position >= s.Clip.Frames);
+        }
+
+        if (ring != null)
+        {
+            Record(ring, signal, frames);
+        }
+
+        var gain = source.Volume;
+        for (var i = 0; i < signal.Length; i++)
+        {
+            mix[i] += signal[i] * gain;
+        }
+    }
+
+    /// <summary>Keeps channel 0 of a source's signal (silence when empty) for its spectrum.</summary>
+    private void Record(float[] ring, ReadOnlySpan<float> signal, int frames)
+    {
+        var mask = ring.Length - 1;
+        var start = MixedFrames;
+        for (var i = 0; i < frames; i++)
+        {
+            ring[(start + i) & mask] = signal.IsEmpty ? 0f : signal[i * 2];
+        }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="clip"/> from <paramref name="position"/> into the stereo <paramref name="into"/> at
+    /// <paramref name="rate"/> clip frames per output frame (linear interpolation between frames when the rate or
+    /// the position is not whole), wrapping at the end when looping. A mono clip goes to both channels.
+    /// </summary>
+    private static void Render(AudioClip clip, ref double position, double rate, bool loop, Span<float> into, float gain)
+    {
+        var data = clip.Data;
+        var length = clip.Frames;
+        var frames = into.Length / 2;
+        var stereo = clip.Channels == 2;
+        if (length == 0)
+        {
+            position = 0;
+            return;
+        }
+
+        if (position >= length && loop)
+        {
+            position %= length;
+        }
+
+        var done = 0;
+        if (rate == 1.0 && position == Math.Floor(position))
+        {
+            var at = (int)Math.Min(position, length);
+            while (done < frames)
+            {
+                if (at >= length)
+                {
+                    if (!loop)
+                    {
+                        break;
+                    }
+
+                    at = 0;
+                }
+
+                var run = Math.Min(frames - done, length - at);
+                var dst = into.Slice(done * 2, run * 2);
+                if (stereo)
+                {
+                    var src = data.AsSpan(at * 2, run * 2);
+                    for (var i = 0; i < dst.Length; i++)
+                    {
+                        dst[i] += src[i] * gain;
+                    }
+                }
+                else
+                {
+                    var src = data.AsSpan(at, run);
+                    for (var i = 0; i < run; i++)
+                    {
+                        var v = src[i] * gain;
+                        dst[i * 2] += v;
+                        dst[(i * 2) + 1] += v;
+                    }
+                }
+
+                done += run;
+                at += run;
+            }
+
+            position = loop && at >= length ? at - length : at;
+            return;
+        }
+
+        while (done < frames)
+        {
+            if (position >= length)
+            {
+                if (!loop)
+                {
+                    break;
+                }
+
+                position %= length;
+            }
+
+            var i0 = (int)position;
+            var t = (float)(position - i0);
+            var i1 = i0 + 1 < length ? i0 + 1 : (loop ? 0 : i0);
+            if (stereo)
+            {
+                var l0 = data[i0 * 2];
+                var r0 = data[(i0 * 2) + 1];
+                into[done * 2] += (l0 + ((data[i1 * 2] - l0) * t)) * gain;
+                into[(done * 2) + 1] += (r0 + ((data[(i1 * 2) + 1] - r0) * t)) * gain;
+            }
+            else
+            {
+                var s0 = data[i0];
+                var v = (s0 + ((data[i1] - s0) * t)) * gain;
+                into[done * 2] += v;
+                into[(done * 2) + 1] += v;
+            }
+
+            position += rate;
+            done++;
+        }
+    }
+}
