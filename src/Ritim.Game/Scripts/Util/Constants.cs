@@ -59,6 +59,14 @@ public class Constants
         DevamEdecek = 27,
     }
 
+    /// <summary>One entry of the song list: the title shown on its button, the song, and its picture.</summary>
+    public class Sing
+    {
+        public string? singName;
+        public SingNames sing;
+        public Sprite? image;
+    }
+
     /// <summary>Not used by the game.</summary>
     public enum CoinType
     {

@@ -1,0 +1,48 @@
+namespace Ritim.Game.Scenes;
+
+/// <summary>
+/// The first scene: the persistent services with their editor values (each registers itself and survives scene
+/// changes), a background, and the start-up loader, which shows fade pair 0 at once and loads "SingSelect".
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    public static void Build(Scene scene)
+    {
+        Common.Camera();
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        SoundManagerObject();
+        new SceneObject("VibrationManager").AddComponent<VibrationManager>().startVibrationOnStart = true;
+
+        var singManager = new SceneObject("SingManager").AddComponent<SingManager>();
+        singManager.sings = SongList.Entries();
+        singManager.singsBackSprites = Enumerable.Range(0, 4).Select(i => Art.Sprite("SongCards/card" + i)).OfType<Sprite>().ToList();
+        singManager.singButtonPrefab = SongButtonTemplate.Template;
+
+        new SceneObject("SingsLevelsData").AddComponent<SingsLevelsData>().timeStamps = TimeStamps.LoadFrom(Runtime.Current.Resources);
+
+        Common.Background("Backgrounds/theme0");
+        LoaderTemplate.Build(isLoading: true);
+    }
+
+    private static void SoundManagerObject()
+    {
+        var obj = new SceneObject("SoundManager");
+        var sound = obj.AddComponent<SoundManager>();
+        sound.effectSource = obj.AddComponent<AudioSource>();
+        sound.loopEffectSource = obj.AddComponent<AudioSource>();
+        sound.playSingSound = Art.Clip("Sounds/playSingSound");
+        sound.openClickSound = Art.Clip("Sounds/openClickSound");
+        sound.closeClickSound = Art.Clip("Sounds/closeClickSound");
+        sound.trueClickSound = Art.Clip("Sounds/trueClickSound");
+        sound.starLoopSound = Art.Clip("Sounds/starLoopSound");
+        sound.congSound = Art.Clip("Sounds/congSound");
+        sound.winStarSound = Art.Clip("Sounds/winStarSound");
+        sound.counterSound = Art.Clip("Sounds/counterSound");
+        sound.startGameSound = Art.Clip("Sounds/startGameSound");
+        sound.coinSounds = Enumerable.Range(0, 3).Select(i => Art.Clip("Sounds/coinSound" + i)).OfType<AudioClip>().ToList();
+        sound.coinTextSounds = Enumerable.Range(0, 3).Select(i => Art.Clip("Sounds/coinTextSound" + i)).OfType<AudioClip>().ToList();
+        sound.startVolume = 1f;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Ritim.Game.Scenes;
+
+/// <summary>
+/// The song-selection scene "SingSelect": a title, the scrollable list of song buttons in two columns (drag or
+/// mouse wheel), the screen component that has the buttons built, and the screen's scene loader.
+/// </summary>
+public static class SingSelectScreen
+{
+    public static void Build(Scene scene)
+    {
+        Common.Camera();
+        Common.Background("Backgrounds/theme0");
+
+        var canvas = Ui.Canvas("Canvas", 0);
+        var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);
+        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(220, 260), new Vector2(130, 0));
+        Ui.Image(mascot, "Mascot/wave0", raycast: false);
+        var title = Ui.Widget("Title", header.Transform, Ui.Centre, new Vector2(700, 200), new Vector2(90, 0));
+        Ui.Text(title, "Şarkını Seç!", 96, Ui.Colors.Sun, Ui.Colors.Ink).RaycastTarget = false;
+
+        var list = new SceneObject("Song List", canvas.Transform);
+        var viewport = list.AddComponent<RectLayout>();
+        viewport.Set(Vector2.Zero, Vector2.One, Ui.Top, new Vector2(0, -280), new Vector2(0, -280));
+        viewport.ClipChildren = true;
+        var content = new SceneObject("Content", list.Transform);
+        var contentLayout = content.AddComponent<RectLayout>().Set(new Vector2(0, 1), new Vector2(1, 1), Ui.Top, new Vector2(0, 0), Vector2.Zero);
+        var grid = content.AddComponent<GridLayout>();
+        grid.CellSize = SongButtonTemplate.Size;
+        grid.Spacing = new Vector2(40, 40);
+        grid.Columns = 2;
+        grid.PaddingTop = 20;
+        grid.PaddingBottom = 60;
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Content = contentLayout;
+
+        var popups = Ui.Fill("Popups", canvas.Transform);
+        var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();
+        screen.spawnButtonHolder = content.Transform;
+        screen.spawnHolder = popups.Transform;
+
+        LoaderTemplate.Build(isLoading: false);
+    }
+}

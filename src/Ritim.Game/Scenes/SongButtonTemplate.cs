@@ -1,0 +1,39 @@
+namespace Ritim.Game.Scenes;
+
+/// <summary>
+/// One song button: a coloured card (the back picture), the song's picture, its title and a row of five rating
+/// stars. The grid of the song list gives it its place and size (480 × 540, the card's own size).
+/// </summary>
+public static class SongButtonTemplate
+{
+    public static readonly Vector2 Size = new(480, 540);
+
+    public static readonly Template Template = new("Song Button", root =>
+    {
+        root.AddComponent<RectLayout>().SizeDelta = Size;
+        var back = Ui.Image(root, "SongCards/card0");
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = back;
+        var song = root.AddComponent<SingSelectButton>();
+        song.backImage = back;
+        song.internetPanelPrefab = NoNetworkPopupTemplate.Template;
+
+        var picture = Ui.Widget("Picture", root.Transform, Ui.Top, new Vector2(240, 240), new Vector2(0, -62), pivot: Ui.Top);
+        song.singImage = Ui.Image(picture, "Songs/DevamEdecek", raycast: false);
+
+        var title = Ui.Widget("Title", root.Transform, Ui.Bottom, new Vector2(420, 80), new Vector2(0, 158), pivot: Ui.Bottom);
+        song.singName = Ui.Text(title, "", 44, Ui.Colors.Cream, Ui.Colors.Shadow);
+        song.singName.RaycastTarget = false;
+
+        var row = Ui.Widget("Stars", root.Transform, Ui.Bottom, new Vector2(400, 80), new Vector2(0, 30), pivot: Ui.Bottom);
+        for (var i = 0; i < 5; i++)
+        {
+            var star = Ui.Widget("Star " + i, row.Transform, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(40 + i * 80, 0));
+            Ui.Image(star, "UI/starEmpty", raycast: false);
+            var component = star.AddComponent<Star>();
+            component.emty = Art.Sprite("UI/starEmpty");
+            component.full = Art.Sprite("UI/starFull");
+            song.stars.Add(star);
+        }
+    });
+}
