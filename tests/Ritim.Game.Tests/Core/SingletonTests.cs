@@ -9,7 +9,7 @@ public class SingletonTests
     {
         public GameManager? Seen;
 
-        protected override void OnCreate() => Seen = GameManager.Instance;
+        protected internal override void OnCreate() => Seen = GameManager.Instance;
     }
 
     [Fact]
