@@ -5,4 +5,5 @@ using Ritim.Engine;
 var paths = DataPaths.Resolve(args);
 Log.OpenFile(paths.LogFile);
 var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
+AudioClipLoader.Register(runtime.Resources);
 Log.Write($"Ritim data folder: {paths.DataDirectory}; settings: {runtime.Settings.Count} stored values.");
