@@ -64,8 +64,9 @@ public static class AudioBench
             mixer.MixBlock(AudioMixer.BlockFrames);
         }
 
+        var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < blocks; i++)
         {
             mixer.MixBlock(AudioMixer.BlockFrames);

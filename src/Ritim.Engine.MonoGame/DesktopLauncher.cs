@@ -40,6 +40,7 @@ public static class DesktopLauncher
 
         try
         {
+            runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             host.Run();
         }

@@ -4,7 +4,8 @@ namespace Ritim.Engine;
 
 /// <summary>
 /// Decodes an Ogg Vorbis file (its first stream) with NVorbis, mono or stereo, up to
-/// <see cref="MaxSeconds"/> long. A stream that breaks off part way gives what was decoded before the break.
+/// <see cref="MaxSeconds"/> long. A stream that breaks off part way gives what was decoded before the break, and
+/// a file that does not end with a whole last page (cut short) says so.
 /// </summary>
 internal static class OggReader
 {
@@ -60,6 +61,11 @@ internal static class OggReader
             count += read;
         }
 
+        if (notice == null && !EndsWithLastPage(stream))
+        {
+            notice = $"it ends without its last page, after {count / channels / (double)rate:0.##} s";
+        }
+
         count -= count % channels;
         if (count == 0)
         {
@@ -74,5 +80,42 @@ internal static class OggReader
 
         error = null;
         return (samples, channels, rate);
+    }
+
+    /// <summary>Whether the file ends exactly with a whole Ogg page marked as the end of its stream.</summary>
+    private static bool EndsWithLastPage(Stream stream)
+    {
+        const int longestPage = 27 + 255 + (255 * 255);
+        var length = stream.Length;
+        var tailLength = (int)Math.Min(length, longestPage);
+        var tail = new byte[tailLength];
+        stream.Position = length - tailLength;
+        stream.ReadExactly(tail);
+        for (var at = tailLength - 27; at >= 0; at--)
+        {
+            if (tail[at] != 'O' || tail[at + 1] != 'g' || tail[at + 2] != 'g' || tail[at + 3] != 'S')
+            {
+                continue;
+            }
+
+            var segments = tail[at + 26];
+            if (at + 27 + segments > tailLength)
+            {
+                continue;
+            }
+
+            var end = at + 27 + segments;
+            for (var i = 0; i < segments; i++)
+            {
+                end += tail[at + 27 + i];
+            }
+
+            if (end == tailLength && (tail[at + 5] & 4) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

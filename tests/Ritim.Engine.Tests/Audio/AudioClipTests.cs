@@ -8,9 +8,14 @@ public sealed class AudioClipTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("ritim-audio-").FullName;
 
     // Made with: sox -n -r 44100 -c 2 -b 16 t.wav synth 0.5 sine 1000 sine 2000 gain -6; oggenc -q 2 t.wav
-    private static readonly string OggFixture = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone-1k-2k-44k1.ogg");
+    private static readonly string OggFixture = Fixture("tone-1k-2k-44k1.ogg");
+
+    // Made with: sox -n -r 22050 -c 1 -b 16 t.wav synth 12 sine 440 gain -6; oggenc -q -1 t.wav (five pages)
+    private static readonly string LongOggFixture = Fixture("tone-440-12s-22k05.ogg");
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", name);
 
     private string Write(string name, byte[] bytes)
     {
@@ -115,6 +120,7 @@ public sealed class AudioClipTests : IDisposable
             { "six-channels.wav", sixChannels },
             { "no-rate.wav", badRate },
             { "cut-headers.ogg", ogg[..120] },
+            { "cut-audio-page.ogg", ogg[..(ogg.Length * 3 / 4)] },
             { "noisy-headers.ogg", oggNoisy },
         };
     }
@@ -144,6 +150,21 @@ public sealed class AudioClipTests : IDisposable
 
         Assert.NotNull(clip);
         Assert.Equal(4800 - 501, clip.Frames);
+        Assert.Contains(path, Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_ogg_cut_in_the_middle_plays_what_is_there_and_says_so()
+    {
+        // Cut inside the fourth of its five pages: the audio of the first pages remains.
+        var path = Write("cut.ogg", File.ReadAllBytes(LongOggFixture)[..10000]);
+        using var log = Log.Capture();
+
+        var clip = AudioClipLoader.Load(path);
+
+        Assert.NotNull(clip);
+        Assert.InRange(clip.Length, 2, 11);
+        Assert.InRange(AudioKit.ZeroCrossingHz(clip.Samples[4800..^4800], 48000), 438, 442);
         Assert.Contains(path, Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
