@@ -22,6 +22,7 @@ public static class SingSelectScreen
         var viewport = list.AddComponent<RectLayout>();
         viewport.Set(Vector2.Zero, Vector2.One, Ui.Top, new Vector2(0, -280), new Vector2(0, -280));
         viewport.ClipChildren = true;
+        list.AddComponent<Image>().Color = Color.Clear; // catches drags that begin between the buttons
         var content = new SceneObject("Content", list.Transform);
         var contentLayout = content.AddComponent<RectLayout>().Set(new Vector2(0, 1), new Vector2(1, 1), Ui.Top, new Vector2(0, 0), Vector2.Zero);
         var grid = content.AddComponent<GridLayout>();
