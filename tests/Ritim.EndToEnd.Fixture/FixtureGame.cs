@@ -121,9 +121,11 @@ internal sealed class ReadyLine : Component
     protected override void OnStart() => Log.Write($"Fixture ready: {SceneObject.Scene.Name} at {Screen.Width}×{Screen.Height}");
 }
 
-/// <summary>Logs every touch's phase changes and, as the game's touch step does, casts a ray where a touch begins.</summary>
+/// <summary>Logs every touch's phase changes and, as the game's touch step does, casts a ray where a touch begins; logs the application's pause steps.</summary>
 internal sealed class TouchLogger : Component
 {
+    protected override void OnApplicationPause(bool paused) => Log.Write($"Pause step: {paused}");
+
     protected override void OnFrame()
     {
         for (var i = 0; i < Input.TouchCount; i++)

@@ -101,6 +101,48 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void After_a_resize_the_layout_fits_the_new_window_and_clicks_land_on_the_moved_button()
+    {
+        // At 800 × 600 the canvas scale is 600 / 1920: the button, 400 canvas units above the centre, is at (400, 175).
+        var (_, output) = run.Run(WindowRun.FixtureDll, "--scene Widgets", """
+            xdotool windowsize --sync $wid 800 600
+            sleep 0.5
+            xdotool mousemove --window $wid 270 280 mousedown 1
+            sleep 0.05
+            xdotool mouseup 1
+            sleep 0.2
+            xdotool mousemove --window $wid 400 175 mousedown 1
+            sleep 0.05
+            xdotool mouseup 1
+            sleep 0.3
+            """);
+        var log = run.Log;
+        Assert.True(log.Contains("Button clicked 1"), $"no click at the button's new place:\n{log}\n{output}");
+        Assert.DoesNotContain("Button clicked 2", log);
+        Assert.Contains("Touch 0 finger 0 Began at (400, 425)", log);
+    }
+
+    [WindowFact]
+    public void Losing_the_window_pauses_the_application_and_getting_it_back_resumes_it()
+    {
+        // Without a window manager Xvfb cannot minimise; unmapping the window takes its focus away all the same.
+        var (_, output) = run.Run(WindowRun.FixtureDll, "--scene Widgets", """
+            xdotool windowfocus --sync $wid
+            sleep 0.3
+            xdotool windowunmap --sync $wid
+            sleep 0.5
+            xdotool windowmap --sync $wid
+            sleep 0.2
+            xdotool windowfocus --sync $wid
+            sleep 0.5
+            """);
+        var lines = run.LogLines.Where(l => l.Contains("Pause step") || l.Contains("Application ")).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
+        Assert.True(
+            lines.SequenceEqual(new[] { "Application paused (window minimised or in the background).", "Pause step: True", "Application resumed.", "Pause step: False" }),
+            $"pause and resume expected once each:\n{run.Log}\n{output}");
+    }
+
+    [WindowFact]
     public void A_drag_moves_the_slider_with_the_mouse()
     {
         // The track runs from x = 70 to x = 470 at y = 580.
