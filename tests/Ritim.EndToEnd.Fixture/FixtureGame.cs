@@ -111,6 +111,21 @@ internal sealed class FixtureGame : IGame
         slider.AddListener(v => Log.Write(FormattableString.Invariant($"Slider value {v:F3}")));
         slider.SetValueWithoutNotify(0);
 
+        // A list of five coloured rows, 120 canvas units high each, in a viewport 200 high at the top of the screen.
+        var list = Widget<Image>(canvas.Transform, "List", new Vector2(0.5f, 0.5f), new Vector2(0, 760), new Vector2(1000, 200));
+        list.Color = new Color(0.15f, 0.2f, 0.25f);
+        var view = list.SceneObject.AddComponent<ScrollView>();
+        var content = new SceneObject("Content", list.Transform).AddComponent<RectLayout>();
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 600), Vector2.Zero);
+        view.Content = content;
+        Color[] colors = [new(1, 0, 0), new(0, 0, 1), new(0, 1, 0), new(1, 0, 1), new(0, 1, 1)];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var row = new SceneObject("Row " + i, content.Transform);
+            row.AddComponent<RectLayout>().Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1000, 120), new Vector2(0, -120 * i));
+            row.AddComponent<Image>().Color = colors[i];
+        }
+
         new SceneObject("Ready").AddComponent<ReadyLine>();
     }
 }

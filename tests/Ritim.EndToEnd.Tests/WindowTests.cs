@@ -143,6 +143,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_mouse_wheel_scrolls_a_list_that_is_clipped_to_its_viewport()
+    {
+        // The viewport covers x 20..520, y 50..150; rows are 60 pixels high: red, blue, green, magenta, cyan.
+        // Two steps down move the list 2 × 80 canvas units = 80 pixels up.
+        var shot = Path.Combine(run.Folder, "list.png");
+        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Widgets --screenshot '{shot}' --screenshot-after 2", """
+            xdotool mousemove --window $wid 270 100 click 5
+            sleep 0.1
+            xdotool click 5
+            sleep 2.5
+            """);
+        Assert.True(File.Exists(shot), $"no screenshot:\n{run.Log}\n{output}");
+        var image = PngImage.Read(shot);
+        AssertColor(image, (270, 60), (0, 0, 255), "row 1 at the viewport's top");
+        AssertColor(image, (270, 120), (0, 255, 0), "row 2 below it");
+        AssertColor(image, (270, 40), (38, 51, 64), "above the viewport: row 0 is clipped");
+        AssertColor(image, (270, 165), (38, 51, 64), "below the viewport: row 3 is clipped");
+    }
+
+    [WindowFact]
     public void A_drag_moves_the_slider_with_the_mouse()
     {
         // The track runs from x = 70 to x = 470 at y = 580.
