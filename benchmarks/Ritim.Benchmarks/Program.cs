@@ -33,4 +33,19 @@ static void Quick()
     watch.Stop();
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     Console.WriteLine($"frame loop, 1000 objects with a frame step and a 0.1 s routine: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)bytes / frames:F3} bytes allocated per frame ({bytes} bytes in {frames} frames)");
+
+    var screen = DrawListBenchmark.Build();
+    screen.Step(60);
+    screen.DrawList();
+    const int builds = 3000;
+    before = GC.GetAllocatedBytesForCurrentThread();
+    watch.Restart();
+    for (var i = 0; i < builds; i++)
+    {
+        screen.DrawList();
+    }
+
+    watch.Stop();
+    bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    Console.WriteLine($"draw list, 300 sprites + 30 widgets + 4 outlined texts: {watch.Elapsed.TotalMilliseconds * 1000 / builds:F1} µs per build, {(double)bytes / builds:F2} bytes allocated per build ({screen.DrawList().Count} commands)");
 }

@@ -77,6 +77,8 @@ public sealed class WindowHost : Game
         ApplyWindowChanges();
         if (runtime.IsApplicationPaused)
         {
+            // Nothing is drawn while paused, so no vsync wait paces the loop: rest instead of spinning.
+            Thread.Sleep(20);
             base.Update(gameTime);
             return;
         }

@@ -11,9 +11,10 @@ internal static class SceneWalk
     {
         renderers?.Clear();
         canvases?.Clear();
-        foreach (var scene in runtime.Scenes.LoadedScenes)
+        var scenes = runtime.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            CollectScene(scene, renderers, canvases);
+            CollectScene(scenes[i], renderers, canvases);
         }
 
         CollectScene(runtime.Scenes.KeptScene, renderers, canvases);

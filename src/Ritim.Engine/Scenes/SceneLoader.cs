@@ -180,6 +180,7 @@ public sealed class SceneLoader
                 default:
                     op.Progress = 1f;
                     op.IsDone = true;
+                    Log.Write($"Scene \"{op.SceneName}\" loaded.");
                     loads.RemoveAt(i);
                     i--;
                     break;

@@ -1,0 +1,144 @@
+using Xunit;
+
+namespace Ritim.EndToEnd.Tests;
+
+/// <summary>
+/// The shipped program as a new player meets it, in a 540 × 960 window under Xvfb: the start-up screen, the
+/// song-selection screen with its stored stars, scrolling to the last song, and a press on a song.
+/// </summary>
+public sealed class GameWindowTests : IDisposable
+{
+    private const string SongScreenReady = "Scene \"SingSelect\" loaded.";
+
+    // Star centres of a button's row, in window pixels: the right-hand column's five stars.
+    private static readonly int[] RightColumnStarX = [320, 360, 400, 440, 480];
+
+    private readonly WindowRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    private static string Asset(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "assets", relative);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        throw new FileNotFoundException(relative);
+    }
+
+    private void StoreStars()
+    {
+        // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them.
+        File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
+            "{\"version\":1,\"values\":{\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
+    }
+
+    private static bool Gold(PngImage image, int x, int y)
+    {
+        // The full star's gold, somewhere in a 7 × 7 patch around its centre.
+        for (var dy = -3; dy <= 3; dy++)
+        {
+            for (var dx = -3; dx <= 3; dx++)
+            {
+                var (r, g, b) = image[x + dx, y + dy];
+                if (r > 220 && g > 150 && g < 230 && b < 110)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool[] StarRow(PngImage image, int y) => RightColumnStarX.Select(x => Gold(image, x, y)).ToArray();
+
+    [WindowFact]
+    public void The_program_opens_on_fade_pair_0_and_loads_the_song_selection_screen()
+    {
+        var shot = Path.Combine(run.Folder, "boot.png");
+        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 0 --quit-after 2");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
+
+        var image = PngImage.Read(shot);
+        var overlay = PngImage.Read(Asset("Sprites/Loading/fade0.png"));
+        foreach (var (x, y) in new[] { (10, 10), (500, 900), (30, 700) })
+        {
+            var want = overlay[x * 2, y * 2];
+            WindowTests.AssertColor(image, (x, y), (want.R, want.G, want.B), "the start-up fade overlay");
+        }
+
+        var lines = run.LogLines;
+        var shotAt = Array.FindIndex(lines, l => l.Contains("Screenshot saved"));
+        var loadedAt = Array.FindIndex(lines, l => l.Contains(SongScreenReady));
+        Assert.True(shotAt >= 0 && loadedAt > shotAt, $"the overlay shows before the song list is loaded:\n{run.Log}");
+    }
+
+    [WindowFact]
+    public void The_song_buttons_show_their_stored_stars()
+    {
+        StoreStars();
+        var shot = Path.Combine(run.Folder, "songs.png");
+        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 1.5 --quit-after 2");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
+        Assert.Contains(SongScreenReady, run.Log);
+
+        var image = PngImage.Read(shot);
+        Assert.Equal(new[] { true, true, true, false, false }, StarRow(image, 385)); // Çilek, top right
+        Assert.Equal(new bool[5], StarRow(image, 675)); // Gezegenler, below it
+    }
+
+    [WindowFact]
+    public void Scrolling_reaches_the_last_song_whose_neighbour_shows_five_stars()
+    {
+        StoreStars();
+        var shot = Path.Combine(run.Folder, "end.png");
+        var (code, output) = run.Run(
+            WindowRun.GameDll,
+            $"--screenshot '{shot}' --screenshot-after 4",
+            """
+            xdotool mousemove --window $wid 270 600
+            xdotool click --repeat 110 --delay 5 5
+            for i in $(seq 1 100); do grep -q 'Screenshot saved' "$(dirname "$0")/ritim.log" && break; sleep 0.1; done
+            """,
+            ready: SongScreenReady);
+        Assert.True(File.Exists(shot), $"no screenshot\n{output}\n{run.Log}");
+
+        var image = PngImage.Read(shot);
+        Assert.Equal(new[] { true, true, true, true, true }, StarRow(image, 604)); // Deniz Yıldızları, next to Renkler
+    }
+
+    [WindowFact]
+    public void A_press_on_a_song_plays_the_select_sound_and_asks_for_the_play_scene()
+    {
+        var wave = Path.Combine(run.Folder, "out.wav");
+        var conf = Path.Combine(run.Folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[wave]\nfile={wave}\n");
+        var (_, output) = run.Run(
+            WindowRun.GameDll,
+            "",
+            """
+            xdotool mousemove --window $wid 400 280 mousedown 1
+            sleep 0.05
+            xdotool mouseup 1
+            sleep 2
+            """,
+            ready: SongScreenReady,
+            environment: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
+
+        var log = run.Log;
+        Assert.True(log.Contains("Scene \"Game\" is not registered"), $"no load request:\n{log}\n{output}");
+        Assert.Contains("could not be loaded; staying on SingSelect", log);
+
+        var (rate, samples) = WaveFile.ReadMono(wave);
+        var loud = Enumerable.Range(0, samples.Length).Where(i => Math.Abs(samples[i]) > 0.05f).ToArray();
+        Assert.True(loud.Length > 0, $"the recording is silent ({samples.Length} samples)\n{log}");
+        var seconds = (loud[^1] - loud[0]) / (double)rate;
+        Assert.InRange(seconds, 0.4, 1.2); // the select sound lasts 0.9 s
+    }
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit;
+
+namespace Ritim.EndToEnd.Tests;
+
+/// <summary>A test that needs a window: skipped, with the reason, when xvfb-run or xdotool is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.MissingTools is { } missing)
+        {
+            Skip = $"{missing} not found: install xvfb, xauth and xdotool (bash scripts/test.sh does it with apt-get) to run the window tests.";
+        }
+    }
+}
+
+/// <summary>
+/// Runs a program (the fixture, or the game itself) in a real window under its own Xvfb server
+/// (<c>xvfb-run -a -s "-screen 0 1280x720x24"</c>) with fresh data and state folders. A bash script waits for the
+/// program's "Fixture ready" log line, drives the mouse with xdotool, then ends the program; the test reads the log.
+/// Every run is bounded in time.
+/// </summary>
+public sealed class WindowRun : IDisposable
+{
+    private static readonly string Tests = AppContext.BaseDirectory;
+
+    public WindowRun()
+    {
+        Folder = Directory.CreateTempSubdirectory("ritim-e2e-").FullName;
+    }
+
+    /// <summary>The first of xvfb-run, xauth and xdotool that is not on the PATH, or null.</summary>
+    public static string? MissingTools => new[] { "xvfb-run", "xauth", "xdotool" }.FirstOrDefault(t => !OnPath(t));
+
+    public static string FixtureDll => Sibling("Ritim.EndToEnd.Fixture");
+
+    public static string GameDll => Sibling("Ritim");
+
+    public string Folder { get; }
+
+    public string LogFile => Path.Combine(Folder, "ritim.log");
+
+    public string Log => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
+
+    public string[] LogLines => Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
+    /// Runs <paramref name="dll"/> with <paramref name="args"/>; once it has logged <paramref name="ready"/>, runs
+    /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.
+    /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
+    /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
+    /// </summary>
+    public (int ExitCode, string Output) Run(
+        string dll,
+        string args,
+        string? actions = null,
+        int timeoutSeconds = 60,
+        string ready = "Fixture ready",
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var script = new StringBuilder();
+        script.AppendLine("set -u");
+        script.AppendLine($"dotnet '{dll}' --data-dir '{Folder}' --state-dir '{Folder}' {args} &");
+        script.AppendLine("pid=$!");
+        if (actions != null)
+        {
+            script.AppendLine($"for i in $(seq 1 300); do grep -qF '{ready}' '{LogFile}' 2>/dev/null && break; sleep 0.05; done");
+            script.AppendLine("wid=$(xdotool search --sync --name '^Ritim$' | head -n 1)");
+            script.AppendLine("echo \"window $wid\"");
+            script.AppendLine("sleep 0.3");
+            script.AppendLine(actions);
+            script.AppendLine("sleep 0.5");
+            script.AppendLine("kill -TERM $pid 2>/dev/null");
+        }
+
+        script.AppendLine("wait $pid");
+        script.AppendLine("exit $?");
+        var file = Path.Combine(Folder, "run.sh");
+        File.WriteAllText(file, script.ToString());
+
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", file })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        // No sound device is needed for these runs.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[key] = value;
+        }
+
+        using var process = Process.Start(psi)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The window run did not end within {timeoutSeconds} s. Log:\n{Log}");
+        }
+
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Sibling(string project)
+    {
+        var dir = Tests.Replace("Ritim.EndToEnd.Tests", project, StringComparison.Ordinal);
+        if (project == "Ritim")
+        {
+            dir = Tests.Replace(Path.Combine("tests", "Ritim.EndToEnd.Tests"), Path.Combine("src", "Ritim"), StringComparison.Ordinal);
+        }
+
+        var dll = Path.Combine(dir, project + ".dll");
+        Assert.True(File.Exists(dll), $"missing {dll}");
+        return dll;
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+}
