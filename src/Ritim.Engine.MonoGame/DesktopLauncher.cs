@@ -41,6 +41,7 @@ public static class DesktopLauncher
         try
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
+            runtime.Vibration = new GamepadVibration(runtime);
             using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             host.Run();
         }
