@@ -1,5 +1,6 @@
-namespace Ritim.ArtGen;
+namespace Ritim.Tools;
 
+/// <summary>Shared by the asset generators: where the repository is.</summary>
 public static class RepoPaths
 {
     /// <summary>
