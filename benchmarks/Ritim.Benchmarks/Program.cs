@@ -7,6 +7,7 @@ using Ritim.Benchmarks;
 if (args.Length > 0 && args[0] == "--quick")
 {
     Quick();
+    SoundtrackBenchmark.PrintQuick();
     return;
 }
 
