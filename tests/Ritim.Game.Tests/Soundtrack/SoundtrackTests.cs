@@ -4,6 +4,7 @@ using System.Text.Json;
 using Ritim.Game.Content;
 using Ritim.Game.Tests.BeatData;
 using Xunit.Abstractions;
+using Track = Ritim.Game.Content.Soundtrack;
 
 namespace Ritim.Game.Tests.Soundtrack;
 
@@ -32,13 +33,13 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
         var hard = lists[2].Select(v => (double)v).ToArray();
         var lastBeat = lists.Max(list => (double)list[^1]);
 
-        var track = Ritim.Game.Content.Soundtrack.Make(song, Assets);
+        var track = Track.Make(song, Assets);
 
         Assert.NotNull(track);
         Assert.Equal((2, 48000), (track.Channels, track.SampleRate));
-        Assert.InRange(Ritim.Game.Content.Soundtrack.EndingSeconds, 2, 3);
-        Assert.InRange(track.Seconds, lastBeat + Ritim.Game.Content.Soundtrack.EndingSeconds - 1.0 / 48000,
-            lastBeat + Ritim.Game.Content.Soundtrack.EndingSeconds + 1.0 / 48000);
+        Assert.InRange(Track.EndingSeconds, 2, 3);
+        Assert.InRange(track.Seconds, lastBeat + Track.EndingSeconds - 1.0 / 48000,
+            lastBeat + Track.EndingSeconds + 1.0 / 48000);
 
         var peak = 0f;
         foreach (var v in track.Samples)
@@ -68,7 +69,7 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
         var hashes = new Dictionary<string, string>();
         foreach (var song in SongNames)
         {
-            var track = Ritim.Game.Content.Soundtrack.Make(song, Assets)!;
+            var track = Track.Make(song, Assets)!;
             var hash = Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(track.Samples.AsSpan())));
             Assert.False(hashes.ContainsValue(hash), $"{song} sounds exactly like {hashes.FirstOrDefault(p => p.Value == hash).Key}");
             hashes[song] = hash;
@@ -90,9 +91,9 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
         var grid = file.Find(song, out _)!;
         var lists = Lists(song);
 
-        var made = Ritim.Game.Content.Soundtrack.Make(song, Assets)!;
-        var again = Ritim.Game.Content.Soundtrack.Make(song, Assets)!;
-        var oneThread = Ritim.Game.Content.Soundtrack.Render(song, grid, lists[2], lists.Max(l => (double)l[^1]), maxThreads: 1);
+        var made = Track.Make(song, Assets)!;
+        var again = Track.Make(song, Assets)!;
+        var oneThread = Track.Render(song, grid, lists[2], lists.Max(l => (double)l[^1]), maxThreads: 1);
 
         Assert.NotSame(made.Samples, again.Samples);
         Assert.True(made.Samples.AsSpan().SequenceEqual(again.Samples), "two runs differ");
@@ -108,10 +109,10 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
     [InlineData("")]
     public void A_name_that_is_not_a_song_gives_no_track_and_one_log_line(string name)
     {
-        Ritim.Game.Content.Soundtrack.Make("Cilek", Assets); // the data files are read before the capture
+        Track.Make("Cilek", Assets); // the data files are read before the capture
         using var capture = Log.Capture();
 
-        Assert.Null(Ritim.Game.Content.Soundtrack.Make(name, Assets));
+        Assert.Null(Track.Make(name, Assets));
 
         var line = Assert.Single(capture.Lines);
         Assert.Contains($"\"{name}\" is not a song", line);
@@ -148,7 +149,7 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
 
             using var capture = Log.Capture();
 
-            Assert.Null(Ritim.Game.Content.Soundtrack.Make("Cilek", folder));
+            Assert.Null(Track.Make("Cilek", folder));
 
             var line = Assert.Single(capture.Lines);
             Assert.Contains("Cilek", line);
@@ -170,12 +171,12 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
             File.Copy(RepoRoot.File("assets/Data/SongGrids.json"), Path.Combine(folder, "Data/SongGrids.json"));
             using var capture = Log.Capture();
 
-            var track = Ritim.Game.Content.Soundtrack.Make("VukoVeFeku", folder);
+            var track = Track.Make("VukoVeFeku", folder);
 
             var line = Assert.Single(capture.Lines);
             Assert.Contains("beat data", line);
             Assert.NotNull(track);
-            Assert.True(track.Samples.AsSpan().SequenceEqual(Ritim.Game.Content.Soundtrack.Make("VukoVeFeku", Assets)!.Samples));
+            Assert.True(track.Samples.AsSpan().SequenceEqual(Track.Make("VukoVeFeku", Assets)!.Samples));
         }
         finally
         {

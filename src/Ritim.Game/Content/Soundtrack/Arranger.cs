@@ -154,7 +154,7 @@ internal sealed class Arranger
 
     private int[] ChordDegrees(int root) => style.Sevenths ? [root, root + 2, root + 4, root + 6] : [root, root + 2, root + 4];
 
-    // The inversion and octave nearest to the previous chord (smooth voice leading), kept around middle C.
+    // The inversion and octave nearest to the previous chord (smooth voice leading), kept around D4 (MIDI 62).
     private int[] Voice(int root, int[]? previous)
     {
         var tones = ChordDegrees(root).Select(d => chordTonic + scale.Semitones(d)).Order().ToArray();
