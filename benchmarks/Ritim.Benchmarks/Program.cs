@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Ritim.Benchmarks;
 
 // "--quick" prints the numbers directly: the frame loop and the mixer in a few seconds, then the song clock over
-// 60 s of real time ("--song-seconds N" changes that). Anything else goes to BenchmarkDotNet (for example:
+// 60 s of real time, then the soundtrack synthesis ("--song-seconds N" changes that). Anything else goes to BenchmarkDotNet (for example:
 // --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
@@ -17,6 +17,7 @@ if (args.Length > 0 && args[0] == "--quick")
     Quick();
     AudioBench.MixerCost();
     AudioBench.SongClock(songSeconds);
+    SoundtrackBenchmark.PrintQuick();
     return;
 }
 

@@ -17,7 +17,13 @@ public sealed class ResourceStoreTests : IDisposable
         store.RegisterLoader(new[] { ".ogg", ".wav" }, file =>
         {
             var text = File.ReadAllText(file);
-            return text == "broken" ? null : new TextAsset(text);
+            if (text == "broken")
+            {
+                Log.Warning("Could not read " + file);
+                return null;
+            }
+
+            return new TextAsset(text);
         });
         store.RegisterFallback(path => path.StartsWith("Sings/", StringComparison.Ordinal) ? new TextAsset("made:" + path) : null);
         return store;
@@ -37,7 +43,7 @@ public sealed class ResourceStoreTests : IDisposable
 
         using var capture = Log.Capture();
         Assert.Equal("made:Sings/Ay", store.Load<TextAsset>("Sings/Ay")!.Text);
-        Assert.True(capture.Contains("Could not read"));
+        Assert.Single(capture.Lines); // the loader's own line; the store adds none
         Assert.Null(store.Load<TextAsset>("Other/Thing"));
     }
 

@@ -54,6 +54,21 @@ public sealed class AudioClip
         return FromOwned(name, copy, channels, sampleRate);
     }
 
+    /// <summary>
+    /// A clip that takes over <paramref name="samples"/> without copying them (for long sounds made in code, such as
+    /// a synthesized song); the caller must not change the array afterwards. Resampled when the rate differs.
+    /// </summary>
+    public static AudioClip TakeSamples(string name, float[] samples, int channels, int sampleRate = AudioMixer.SampleRate)
+    {
+        var problem = LayoutProblem(channels, sampleRate);
+        if (problem != null || samples.Length % channels != 0)
+        {
+            throw new ArgumentException($"Audio clip \"{name}\": {problem ?? "it ends inside a frame"}.");
+        }
+
+        return FromOwned(name, samples, channels, sampleRate);
+    }
+
     internal const int MinSampleRate = 1000;
     internal const int MaxSampleRate = 384000;
 

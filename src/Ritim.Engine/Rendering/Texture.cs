@@ -56,7 +56,7 @@ public sealed class Texture
         return new Texture("code:" + name, width, height, null, rgba);
     }
 
-    /// <summary>The texture of a PNG file; null when the file is not a PNG (its header is read, not its pixels).</summary>
+    /// <summary>The texture of a PNG file; null, with a log line naming the file, when it is not a PNG (its header is read, not its pixels).</summary>
     public static Texture? ReadFile(string file)
     {
         try
@@ -65,32 +65,38 @@ public sealed class Texture
             using var stream = File.OpenRead(file);
             if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
             {
-                return null;
+                return Unreadable(file, "it is too short for a PNG");
             }
 
             ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
             if (!head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8))
             {
-                return null;
+                return Unreadable(file, "it is not a PNG");
             }
 
             var width = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
             var height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
             if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             {
-                return null;
+                return Unreadable(file, $"its size {width}×{height} is out of range");
             }
 
             return new Texture(file, width, height, file, null);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            return null;
+            return Unreadable(file, e.Message);
         }
-        catch (UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            return null;
+            return Unreadable(file, e.Message);
         }
+    }
+
+    private static Texture? Unreadable(string file, string why)
+    {
+        Log.Warning($"Could not read the picture {file}: {why}.");
+        return null;
     }
 
     public override string ToString() => $"Texture({Key}, {Width}×{Height})";

@@ -4,7 +4,8 @@ namespace Ritim.Engine;
 /// Loads assets by a path without extension relative to the assets folder ("Sings/Cilek" finds
 /// <c>assets/Sings/Cilek.ogg</c> or <c>.wav</c>). Loaders are registered per type with the extensions they read;
 /// a fallback may make the asset when no file gives one. A path that would leave the assets folder is refused
-/// with a log line. A file that a loader cannot read is logged and the next candidate is tried.
+/// with a log line. A loader that cannot read a file logs why, naming the file, and gives null; the next candidate
+/// is then tried.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -16,7 +17,7 @@ public sealed class ResourceStore
     /// <summary>The assets folder.</summary>
     public string Root { get; }
 
-    /// <summary>Registers a reader of files with these extensions (with the dot, e.g. ".wav") that makes a <typeparamref name="T"/>, or null when the file is unreadable.</summary>
+    /// <summary>Registers a reader of files with these extensions (with the dot, e.g. ".wav") that makes a <typeparamref name="T"/>, or logs why and gives null when the file is unreadable.</summary>
     public void RegisterLoader<T>(IReadOnlyList<string> extensions, Func<string, T?> load)
         where T : class
     {
@@ -66,8 +67,6 @@ public sealed class ResourceStore
                     {
                         return value;
                     }
-
-                    Log.Warning($"Could not read {file}; trying the next source for \"{path}\".");
                 }
             }
         }

@@ -1,15 +1,37 @@
+using Ritim.Game.Content;
+
 namespace Ritim.Game.Scenes;
 
 /// <summary>The game as the program starts it: its asset loaders, its scenes, and "Boot" as the first scene.</summary>
 public sealed class RitimGame : IGame
 {
+    /// <summary>Where the songs' audio is looked up: "Sings/" followed by the song's name.</summary>
+    public const string SongFolder = "Sings/";
+
     public string FirstScene => BootScene.Name;
 
     public void Register(Runtime runtime)
     {
         AudioClipLoader.Register(runtime.Resources);
+        runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";
         runtime.Scenes.Register(BootScene.Name, BootScene.Build);
         runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
+    }
+
+    /// <summary>
+    /// A song's own track, synthesized on its beat grid, for "Sings/&lt;name&gt;" when no file in assets/Sings gives
+    /// one (a player's .ogg or .wav there takes its place; a broken one is logged and this track plays instead).
+    /// </summary>
+    private static AudioClip? SongTrack(ResourceStore resources, string path)
+    {
+        if (!path.StartsWith(SongFolder, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var name = path[SongFolder.Length..];
+        var audio = Soundtrack.Make(name, resources.Root);
+        return audio == null ? null : AudioClip.TakeSamples(name, audio.Samples, audio.Channels, audio.SampleRate);
     }
 }
