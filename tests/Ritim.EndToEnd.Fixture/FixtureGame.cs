@@ -18,6 +18,7 @@ internal sealed class FixtureGame : IGame
         runtime.Scenes.Register("Sprites", _ => BuildSprites());
         runtime.Scenes.Register("Widgets", _ => BuildWidgets());
         runtime.Scenes.Register("Benchmark", _ => BenchmarkScene.Build());
+        runtime.Scenes.Register("Beep", _ => BeepScene.Build());
     }
 
     internal static Camera MakeCamera(Color background)

@@ -116,9 +116,6 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void A_press_on_a_song_plays_the_select_sound_and_asks_for_the_play_scene()
     {
-        var wave = Path.Combine(run.Folder, "out.wav");
-        var conf = Path.Combine(run.Folder, "alsoft.conf");
-        File.WriteAllText(conf, $"[wave]\nfile={wave}\n");
         var (_, output) = run.Run(
             WindowRun.GameDll,
             "",
@@ -129,13 +126,13 @@ public sealed class GameWindowTests : IDisposable
             sleep 2
             """,
             ready: SongScreenReady,
-            environment: new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
+            environment: run.WaveWriter());
 
         var log = run.Log;
         Assert.True(log.Contains("Scene \"Game\" is not registered"), $"no load request:\n{log}\n{output}");
         Assert.Contains("could not be loaded; staying on SingSelect", log);
 
-        var (rate, samples) = WaveFile.ReadMono(wave);
+        var (rate, samples) = WaveFile.ReadMono(run.Recording);
         var loud = Enumerable.Range(0, samples.Length).Where(i => Math.Abs(samples[i]) > 0.05f).ToArray();
         Assert.True(loud.Length > 0, $"the recording is silent ({samples.Length} samples)\n{log}");
         var seconds = (loud[^1] - loud[0]) / (double)rate;

@@ -46,6 +46,20 @@ public sealed class WindowRun : IDisposable
 
     public string[] LogLines => Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    /// <summary>Where OpenAL's wave writer records a run given <see cref="WaveWriter"/>.</summary>
+    public string Recording => Path.Combine(Folder, "out.wav");
+
+    /// <summary>
+    /// The child's environment for OpenAL's wave writer in place of the null device: the program's real mixed
+    /// output is recorded to <see cref="Recording"/>, in real time, from the moment the device opens.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> WaveWriter()
+    {
+        var conf = Path.Combine(Folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[wave]\nfile={Recording}\n");
+        return new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
+    }
+
     /// <summary>
     /// Runs <paramref name="dll"/> with <paramref name="args"/>; once it has logged <paramref name="ready"/>, runs
     /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.

@@ -45,8 +45,8 @@ public sealed class AudioMixer
     /// <summary>How far the mix runs ahead of what is heard, in seconds (0 on the test host).</summary>
     public double Latency => (double)(MixedFrames - HeardFrames) / SampleRate;
 
-    /// <summary>Frames mixed since the start.</summary>
-    internal long MixedFrames { get; private set; }
+    /// <summary>Frames mixed since the start: a sound started now has its first sample at this mixer frame.</summary>
+    public long MixedFrames { get; private set; }
 
     /// <summary>Frames the output had played when this frame's mixing was done (counted from the start).</summary>
     internal long HeardFrames { get; private set; }
