@@ -7,7 +7,7 @@ namespace Ritim.Benchmarks;
 /// <summary>
 /// The mixer with 8 sources playing (stereo and mono, two at a pitch other than 1, one recorded for its
 /// spectrum), one 10 ms block at a time, and a 512-bin spectrum. Goals: far faster than real time, and no bytes
-/// allocated per block or per spectrum.
+/// allocated for each block or each spectrum.
 /// </summary>
 [MemoryDiagnoser]
 public class MixerBenchmark
