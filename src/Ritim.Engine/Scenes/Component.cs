@@ -89,9 +89,6 @@ public abstract class Component : EngineObject
     /// </summary>
     public void CallLater(string methodName, float delaySeconds) => Runtime.Current.DelayedCalls.Add(this, methodName, delaySeconds);
 
-    /// <summary>Drops every delayed call of this component that has not run yet, or only those of <paramref name="methodName"/>.</summary>
-    public void CancelCalls(string? methodName = null) => Runtime.Current.DelayedCalls.Cancel(this, methodName);
-
     /// <summary>Finds the first component of type <typeparamref name="T"/> on a shown object in the loaded scenes.</summary>
     public static T? FindFirst<T>()
         where T : class => Runtime.Current.Scenes.FindFirst<T>();

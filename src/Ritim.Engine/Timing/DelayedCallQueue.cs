@@ -14,12 +14,7 @@ internal sealed class DelayedCallQueue
     {
         var method = Resolve(target.GetType(), methodName);
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        calls.Add(new DelayedCall(target, methodName, action, Time.time + delay, Time.frameCount + 1));
-    }
-
-    public void Cancel(Component target, string? methodName)
-    {
-        calls.RemoveAll(c => c.Target == target && (methodName == null || c.MethodName == methodName));
+        calls.Add(new DelayedCall(target, action, Time.time + delay, Time.frameCount + 1));
     }
 
     public void Run()
@@ -71,5 +66,5 @@ internal sealed class DelayedCallQueue
         throw new ArgumentException($"{type.Name} has no parameterless method \"{name}\" to call later.", nameof(name));
     }
 
-    private readonly record struct DelayedCall(Component Target, string MethodName, Action Action, double DueAt, long ReadyFrame);
+    private readonly record struct DelayedCall(Component Target, Action Action, double DueAt, long ReadyFrame);
 }

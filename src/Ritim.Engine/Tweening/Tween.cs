@@ -36,10 +36,6 @@ public abstract class Tween
     public static Tween Alpha(IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
         Runtime.Current.Tweens.Start(new AlphaTween(target, to, seconds, ease, onComplete));
 
-    /// <summary>Animates the local position of <paramref name="target"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
-    public static Tween Move(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
-        Runtime.Current.Tweens.Start(new MoveTween(target, to, seconds, ease, onComplete));
-
     /// <summary>Stops the animation where it stands; its completion call does not run.</summary>
     public void Cancel() => IsDone = true;
 
@@ -76,17 +72,6 @@ internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration,
     internal override void Begin() => from = target.Transform.LocalScale;
 
     internal override void Apply(float eased) => target.Transform.LocalScale = eased >= 1f ? to : Vector3.Lerp(from, to, eased);
-}
-
-internal sealed class MoveTween(SceneObject target, Vector3 to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
-{
-    private Vector3 from;
-
-    internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
-
-    internal override void Begin() => from = target.Transform.LocalPosition;
-
-    internal override void Apply(float eased) => target.Transform.LocalPosition = eased >= 1f ? to : Vector3.Lerp(from, to, eased);
 }
 
 internal sealed class AlphaTween(IColored target, float to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
