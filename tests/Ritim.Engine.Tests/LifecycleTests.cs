@@ -218,3 +218,47 @@ public class LifecycleTests
         Assert.Equal(new[] { "c:Create", "c:Enable", "c:Disable", "c:Enable", "c:Disable" }, journal);
     }
 }
+
+public class DestructionEdgeTests
+{
+    private readonly HeadlessHost host = new();
+
+    [Fact]
+    public void A_child_moved_out_of_a_tree_being_destroyed_lives_on()
+    {
+        var doomed = new SceneObject("Doomed");
+        var child = new SceneObject("Child", doomed.Transform);
+        Probe.DefaultJournal = new List<string>();
+        var probe = child.AddComponent<Probe>();
+        EngineObject.Destroy(doomed);
+        Assert.True(child.IsBeingDestroyed);
+
+        child.Transform.SetParent(new SceneObject("Safe").Transform);
+        host.Step(2);
+
+        Assert.False(doomed.IsPresent());
+        Assert.True(child.IsPresent());
+        Assert.False(child.IsBeingDestroyed);
+        Assert.Contains("Child:Frame", probe.Journal);
+    }
+
+    [Fact]
+    public void A_routine_started_on_an_object_on_its_way_out_runs_its_first_step_only()
+    {
+        var owner = new SceneObject("Owner").AddComponent<Plain>();
+        EngineObject.Destroy(owner.SceneObject);
+        var steps = 0;
+        owner.StartRoutine(Count());
+        host.Step(3);
+        Assert.Equal(1, steps);
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+    }
+}

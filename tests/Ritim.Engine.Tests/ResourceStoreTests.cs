@@ -47,6 +47,14 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Null(store.Load<TextAsset>("Other/Thing"));
     }
 
+    [Fact]
+    public void A_root_given_with_a_trailing_separator_works_the_same()
+    {
+        File.WriteAllText(Path.Combine(root, "Thing.wav"), "x");
+        var store = new ResourceStore(root + "/");
+        Assert.NotNull(store.FindFile("Thing", ".wav"));
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("Sings/../../secret")]

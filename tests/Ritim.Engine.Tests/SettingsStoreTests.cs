@@ -67,6 +67,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_file_is_left_alone_and_nothing_is_saved_over_it()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be cannot be read as one
+        using var capture = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+        store.SetInt("a", 1);
+
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Single(capture.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_be_saved_is_logged_and_holds_in_memory()
+    {
+        var blocker = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var store = new SettingsStore(Path.Combine(blocker, "settings.json"));
+        using var capture = Log.Capture();
+
+        store.SetString("Effects", "Off");
+
+        Assert.Equal("Off", store.GetString("Effects"));
+        Assert.Single(capture.Lines, l => l.Contains("Could not save", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Writes_survive_the_process_being_killed_at_any_moment()
     {
         var writer = Path.Combine(AppContext.BaseDirectory.Replace("Ritim.Engine.Tests", "Ritim.SettingsWriter", StringComparison.Ordinal), "Ritim.SettingsWriter.dll");

@@ -342,24 +342,35 @@ public sealed class Runtime
 
     internal void RequestDestroy(SceneObject obj)
     {
-        if (obj.destroyed || obj.destroyPending)
+        if (obj.destroyed || obj.destroyRequested)
         {
             return;
         }
 
-        MarkPending(obj);
+        obj.destroyRequested = true;
+        SetPending(obj, true);
         destroyQueue.Add(obj);
     }
 
     internal void RequestDestroy(Component component)
     {
-        if (component.destroyed || component.destroyPending)
+        if (component.destroyed || component.destroyRequested)
         {
             return;
         }
 
+        component.destroyRequested = true;
         component.destroyPending = true;
         destroyQueue.Add(component);
+    }
+
+    /// <summary>After a change of parent: an object is on its way out when it or a parent of it is.</summary>
+    internal static void RefreshPending(SceneObject obj)
+    {
+        if (!obj.destroyed)
+        {
+            SetPending(obj, obj.Transform.Parent?.SceneObject.destroyPending ?? false);
+        }
     }
 
     /// <summary>Removes everything whose destruction was asked for: disable steps, destroy steps, then absent.</summary>
@@ -440,17 +451,18 @@ public sealed class Runtime
         }
     }
 
-    private static void MarkPending(SceneObject obj)
+    private static void SetPending(SceneObject obj, bool inherited)
     {
-        obj.destroyPending = true;
+        var pending = inherited || obj.destroyRequested;
+        obj.destroyPending = pending;
         foreach (var c in obj.components)
         {
-            c.destroyPending = true;
+            c.destroyPending = pending || c.destroyRequested;
         }
 
         foreach (var child in obj.Transform.ChildList)
         {
-            MarkPending(child.SceneObject);
+            SetPending(child.SceneObject, pending);
         }
     }
 

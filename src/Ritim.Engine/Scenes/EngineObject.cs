@@ -10,6 +10,9 @@ namespace Ritim.Engine;
 public abstract class EngineObject
 {
     internal bool destroyPending;
+
+    /// <summary>Destruction was asked for this very object (not only for a parent of it).</summary>
+    internal bool destroyRequested;
     private readonly int generation = Runtime.Generation;
     private bool destroyedFlag;
 

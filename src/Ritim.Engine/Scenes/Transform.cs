@@ -174,6 +174,7 @@ public sealed class Transform
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
 
+        Runtime.RefreshPending(SceneObject);
         SceneObject.HierarchyChanged();
     }
 

@@ -12,7 +12,7 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, List<FileLoader>> loaders = new();
     private readonly Dictionary<Type, List<Func<string, object?>>> fallbacks = new();
 
-    public ResourceStore(string root) => Root = Path.GetFullPath(root);
+    public ResourceStore(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
     /// <summary>The assets folder.</summary>
     public string Root { get; }

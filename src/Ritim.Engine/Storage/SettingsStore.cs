@@ -9,11 +9,14 @@ namespace Ritim.Engine;
 /// A key holds one value of one type; reading it as another type gives the default. Every write is on disk when
 /// it returns and survives a crash: the whole store goes to a temporary file that is flushed to disk and then
 /// renamed over the old file, so the file is always a complete earlier or later state. A damaged file is moved
-/// aside under a new name, logged, and the store starts empty.
+/// aside under a new name, logged, and the store starts empty. A file that cannot be read at all (permissions, a
+/// failing disk) is logged and left alone: the game plays with default settings and saves nothing that run, so the
+/// file is not overwritten. A write that cannot be saved is logged; the value holds until the game closes.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private bool saving = true;
 
     /// <param name="path">The settings file; null keeps the values in memory only.</param>
     public SettingsStore(string? path)
@@ -62,18 +65,30 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (FilePath == null)
+        if (FilePath == null || !saving)
         {
             return;
         }
 
-        var dir = Path.GetDirectoryName(FilePath);
+        try
+        {
+            Write(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the settings to {FilePath} ({ex.Message}); the change holds until the game closes.");
+        }
+    }
+
+    private void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
 
-        var temp = FilePath + ".tmp";
+        var temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -108,19 +123,31 @@ public sealed class SettingsStore
             stream.Flush(flushToDisk: true);
         }
 
-        File.Move(temp, FilePath, overwrite: true);
+        File.Move(temp, path, overwrite: true);
     }
 
     private void Load(string path)
     {
-        if (!File.Exists(path))
+        // Something that is there but not a readable file (a folder of that name, say) is not overwritten.
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            saving = false;
+            Log.Warning($"Settings file {path} could not be read ({ex.Message}); playing with default settings and saving none this time, so the file stays as it is.");
             return;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
@@ -148,9 +175,17 @@ public sealed class SettingsStore
                 aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + n++;
             }
 
-            File.Move(path, aside);
-            Log.Warning($"Settings file {path} is damaged ({ex.Message}); kept it as {aside} and started with empty settings.");
             values.Clear();
+            try
+            {
+                File.Move(path, aside);
+                Log.Warning($"Settings file {path} is damaged ({ex.Message}); kept it as {aside} and started with empty settings.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                saving = false;
+                Log.Warning($"Settings file {path} is damaged ({ex.Message}) and could not be kept aside ({moveError.Message}); playing with default settings and saving none this time.");
+            }
         }
     }
 

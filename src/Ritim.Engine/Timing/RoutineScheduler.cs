@@ -15,7 +15,8 @@ internal sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
         var obj = owner.SceneObject;
-        if (owner.destroyed || owner.destroyPending || obj == null || !obj.activeInHierarchy)
+        // An object on its way out (destroyed later this frame) still runs the first step; it gets no later one.
+        if (owner.destroyed || obj == null || !obj.activeInHierarchy)
         {
             Log.Warning($"Routine not started on {owner.Name}: its object is hidden or destroyed.");
             routine.IsDone = true;

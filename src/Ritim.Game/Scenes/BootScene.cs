@@ -10,19 +10,20 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
-        Common.Camera();
+        var camera = Common.Camera();
         new SceneObject("GameManager").AddComponent<GameManager>();
         SoundManagerObject();
         new SceneObject("VibrationManager").AddComponent<VibrationManager>().startVibrationOnStart = true;
 
         var singManager = new SceneObject("SingManager").AddComponent<SingManager>();
         singManager.sings = SongList.Entries();
-        singManager.singsBackSprites = Enumerable.Range(0, 4).Select(i => Art.Sprite("SongCards/card" + i)).OfType<Sprite>().ToList();
+        // Four backs, in turn; a missing picture (logged by the resource store) leaves its buttons without a back.
+        singManager.singsBackSprites = Enumerable.Range(0, 4).Select(i => Art.Sprite("SongCards/card" + i)).ToList();
         singManager.singButtonPrefab = SongButtonTemplate.Template;
 
         new SceneObject("SingsLevelsData").AddComponent<SingsLevelsData>().timeStamps = TimeStamps.LoadFrom(Runtime.Current.Resources);
 
-        Common.Background("Backgrounds/theme0");
+        Common.Background("Backgrounds/theme0", camera);
         LoaderTemplate.Build(isLoading: true);
     }
 

@@ -19,7 +19,7 @@ public static class Common
     /// A 1080 × 1920 picture in the world behind everything. It follows the window's shape every frame: placed at
     /// the screen's centre and scaled from the world corner of the screen so it always covers the whole window.
     /// </summary>
-    public static SpriteRenderer Background(string sprite)
+    public static SpriteRenderer Background(string sprite, Camera camera)
     {
         var obj = new SceneObject("Background");
         obj.Transform.Position = new Vector3(0, 0, 10);
@@ -27,6 +27,8 @@ public static class Common
         renderer.Sprite = Art.Sprite(sprite);
         renderer.SortingOrder = -100;
         var responsive = obj.AddComponent<Responsive>();
+        // The scene's own camera: while a scene is being loaded the main camera is still the showing scene's.
+        responsive.cam = camera;
         responsive.responsiveMode = Responsive.ResponsiveMode.UPDATE;
         // The far corner is half a screen from the centre; the picture is 10.8 × 19.2 units at scale 1.
         responsive.xscalefrac = 2f / 10.8f;

@@ -8,8 +8,8 @@ public static class SingSelectScreen
 {
     public static void Build(Scene scene)
     {
-        Common.Camera();
-        Common.Background("Backgrounds/theme0");
+        var camera = Common.Camera();
+        Common.Background("Backgrounds/theme0", camera);
 
         var canvas = Ui.Canvas("Canvas", 0);
         var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);

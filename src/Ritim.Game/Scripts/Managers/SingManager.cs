@@ -2,7 +2,7 @@
 public class SingManager : Singleton<SingManager>
 {
     public List<Constants.Sing> sings = new();
-    internal List<Sprite> singsBackSprites = new();
+    internal List<Sprite?> singsBackSprites = new();
     internal Template? singButtonPrefab;
     public List<SingSelectButton> singSelectButtons = new();
     public Constants.SingNames currentSing;
