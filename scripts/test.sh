@@ -8,7 +8,7 @@ need=()
 for tool in xvfb-run:xvfb xauth:xauth xdotool:xdotool; do
   command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool##*:}")
 done
-# The window's text falls back to DejaVu Sans Bold until the game ships a font of its own.
+# The end-to-end fixture has no font of its own: its text uses the system fallback, DejaVu Sans Bold.
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
