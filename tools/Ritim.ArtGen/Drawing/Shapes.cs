@@ -30,26 +30,8 @@ public static class Shapes
         RoundRect(new SKRect(x, y, x + w, y + h), radius);
 
     /// <summary>A star with <paramref name="points"/> points, its first point straight up, corners rounded.</summary>
-    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float corner = 0, float rotationDeg = 0)
-    {
-        var p = new SKPath();
-        for (int i = 0; i < points * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (rotationDeg - 90 + i * 180f / points) * MathF.PI / 180f;
-            var pt = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            if (i == 0)
-            {
-                p.MoveTo(pt);
-            }
-            else
-            {
-                p.LineTo(pt);
-            }
-        }
-        p.Close();
-        return corner > 0 ? Rounded(p, corner) : p;
-    }
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float corner = 0, float rotationDeg = 0) =>
+        Ring(cx, cy, points * 2, i => i % 2 == 0 ? outer : inner, 180f, points, rotationDeg, corner);
 
     /// <summary>A heart whose bounds are about <paramref name="size"/> wide, centred on (cx, cy).</summary>
     public static SKPath Heart(float cx, float cy, float size)
@@ -66,12 +48,20 @@ public static class Shapes
     }
 
     /// <summary>A regular polygon.</summary>
-    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg = 0, float corner = 0)
+    public static SKPath Polygon(float cx, float cy, float r, int sides, float rotationDeg = 0, float corner = 0) =>
+        Ring(cx, cy, sides, _ => r, 360f, sides, rotationDeg, corner);
+
+    /// <summary>
+    /// A closed path through <paramref name="count"/> points around (cx, cy), the first straight up, point i at
+    /// angle i × <paramref name="turn"/> / <paramref name="divisor"/> degrees and at its own radius.
+    /// </summary>
+    private static SKPath Ring(float cx, float cy, int count, Func<int, float> radius, float turn, int divisor, float rotationDeg, float corner)
     {
         var p = new SKPath();
-        for (int i = 0; i < sides; i++)
+        for (int i = 0; i < count; i++)
         {
-            var a = (rotationDeg - 90 + i * 360f / sides) * MathF.PI / 180f;
+            var r = radius(i);
+            var a = (rotationDeg - 90 + i * turn / divisor) * MathF.PI / 180f;
             var pt = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
             if (i == 0)
             {
