@@ -61,8 +61,6 @@ public sealed class Runtime
     /// <summary>The runtime in use. Made by the host (or a test) before any scene object.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been made yet.");
 
-    public static bool HasCurrent => current != null;
-
     /// <summary>Counts the runtimes made so far; objects of an earlier runtime count as absent.</summary>
     internal static int Generation { get; private set; }
 

@@ -96,7 +96,7 @@ public static class Log
             file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
             for (var i = 0; i < Captures.Count; i++)
             {
-                Captures[i].Add(level, message);
+                Captures[i].Add(message);
             }
         }
     }
@@ -105,20 +105,9 @@ public static class Log
 /// <summary>The lines logged while this capture was open, oldest first.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> entries = new();
+    private readonly List<string> entries = new();
 
     public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (entries)
-            {
-                return entries.Select(e => e.Message).ToArray();
-            }
-        }
-    }
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Entries
     {
         get
         {
@@ -132,11 +121,11 @@ public sealed class LogCapture : IDisposable
     /// <summary>Whether any captured line contains <paramref name="text"/>.</summary>
     public bool Contains(string text) => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
-    internal void Add(LogLevel level, string message)
+    internal void Add(string message)
     {
         lock (entries)
         {
-            entries.Add((level, message));
+            entries.Add(message);
         }
     }
 

@@ -103,25 +103,6 @@ public sealed class SceneLoader
         return FindIn<T>(KeptScene);
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on shown objects, in the order <see cref="FindFirst{T}"/> searches.</summary>
-    public List<T> FindAll<T>()
-        where T : class
-    {
-        var list = new List<T>();
-        foreach (var scene in SearchOrder())
-        {
-            foreach (var root in scene.roots)
-            {
-                if (!root.destroyed && !root.building)
-                {
-                    root.CollectInChildren(list, includeHidden: false);
-                }
-            }
-        }
-
-        return list;
-    }
-
     internal Scene SceneForNewObjects
     {
         get
@@ -231,24 +212,6 @@ public sealed class SceneLoader
         }
 
         return scene;
-    }
-
-    private IEnumerable<Scene> SearchOrder()
-    {
-        if (ActiveScene != null)
-        {
-            yield return ActiveScene;
-        }
-
-        foreach (var scene in loaded)
-        {
-            if (scene != ActiveScene)
-            {
-                yield return scene;
-            }
-        }
-
-        yield return KeptScene;
     }
 
     private static T? FindIn<T>(Scene scene)

@@ -158,15 +158,6 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it, depth first.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeHidden = false)
-        where T : class
-    {
-        var list = new List<T>();
-        CollectInChildren(list, includeHidden);
-        return list;
-    }
-
     /// <summary>The first component of type <typeparamref name="T"/> on this object or one of its parents, or null.</summary>
     public T? GetComponentInParent<T>()
         where T : class
@@ -181,21 +172,6 @@ public sealed class SceneObject : EngineObject
         }
 
         return null;
-    }
-
-    internal void CollectInChildren<T>(List<T> list, bool includeHidden)
-        where T : class
-    {
-        if (!includeHidden && !activeInHierarchy)
-        {
-            return;
-        }
-
-        GetComponents(list);
-        foreach (var child in Transform.ChildList)
-        {
-            child.SceneObject.CollectInChildren(list, includeHidden);
-        }
     }
 
     /// <summary>Called after a change of parent: the shown state follows the new parent.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ritim.Engine;
 
 /// <summary>
@@ -29,19 +27,6 @@ public sealed class Template
         {
             root = new SceneObject(Name, parent);
             build(root);
-        });
-        return root;
-    }
-
-    /// <summary>Builds a copy under <paramref name="parent"/> and puts it at <paramref name="worldPosition"/>.</summary>
-    public SceneObject Instantiate(Vector3 worldPosition, Transform? parent = null)
-    {
-        SceneObject root = null!;
-        Runtime.Current.Build(() =>
-        {
-            root = new SceneObject(Name, parent);
-            build(root);
-            root.Transform.Position = worldPosition;
         });
         return root;
     }

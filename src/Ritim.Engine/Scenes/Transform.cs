@@ -24,9 +24,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>This transform's place among its parent's children (or among its scene's roots).</summary>
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? SceneObject.Scene?.roots.IndexOf(SceneObject) ?? -1;
-
     public Transform Root
     {
         get
@@ -176,27 +173,6 @@ public sealed class Transform
 
         Runtime.RefreshPending(SceneObject);
         SceneObject.HierarchyChanged();
-    }
-
-    /// <summary>Places this transform at <paramref name="index"/> among its siblings.</summary>
-    public void SetSiblingIndex(int index)
-    {
-        var list = Parent?.children;
-        if (list == null)
-        {
-            var roots = SceneObject.Scene?.roots;
-            if (roots == null)
-            {
-                return;
-            }
-
-            roots.Remove(SceneObject);
-            roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
-            return;
-        }
-
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
     internal void AttachInitial(Transform? parent, Scene? scene)

@@ -63,13 +63,7 @@ public static class EffectArt
     private static void HitRing(SKCanvas c)
     {
         const float cx = 160, cy = 160;
-        using (Ink.Blur(c, 6))
-        {
-            using var glow = Ink.Stroke(Yellow, 30);
-            c.DrawCircle(cx, cy, 130, glow);
-        }
-        using var ring = Ink.Stroke(SKColors.White, 16);
-        c.DrawCircle(cx, cy, 130, ring);
+        Ink.GlowRing(c, cx, cy, 130, 6, Yellow, 30, SKColors.White, 16);
     }
 
     private static void Particle(SKCanvas c, int kind, SKColor color)

@@ -64,13 +64,7 @@ public static class LaneArt
     private static void TouchMarker(SKCanvas c)
     {
         const float cx = 120, cy = 120;
-        using (Ink.Blur(c, 8))
-        {
-            using var glow = Ink.Stroke(Lime, 26);
-            c.DrawCircle(cx, cy, 86, glow);
-        }
-        using var ring = Ink.Stroke(SKColors.White, 14);
-        c.DrawCircle(cx, cy, 86, ring);
+        Ink.GlowRing(c, cx, cy, 86, 8, Lime, 26, SKColors.White, 14);
         using var edge = Ink.Stroke(Green, 5);
         c.DrawCircle(cx, cy, 95, edge);
         c.DrawCircle(cx, cy, 77, edge);

@@ -82,13 +82,7 @@ public static class UiArt
 
     private static void Marker(SKCanvas c)
     {
-        using (Ink.Blur(c, 8))
-        {
-            using var glow = Ink.Stroke(Yellow, 26);
-            c.DrawCircle(130, 130, 104, glow);
-        }
-        using var ring = Ink.Stroke(Ink.Line, 22);
-        c.DrawCircle(130, 130, 104, ring);
+        Ink.GlowRing(c, 130, 130, 104, 8, Yellow, 26, Ink.Line, 22);
         using var gold = Ink.Stroke(Yellow, 12);
         c.DrawCircle(130, 130, 104, gold);
         using var check = Shapes.Circle(206, 54, 28);

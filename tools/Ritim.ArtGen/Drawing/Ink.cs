@@ -116,6 +116,19 @@ public static class Ink
         return new Layer(c, paint);
     }
 
+    /// <summary>A ring of <paramref name="ring"/> over a blurred ring of <paramref name="glow"/>, both of radius <paramref name="r"/>.</summary>
+    public static void GlowRing(SKCanvas c, float cx, float cy, float r, float blur, SKColor glow, float glowWidth, SKColor ring, float ringWidth)
+    {
+        using (Blur(c, blur))
+        {
+            using var glowPaint = Stroke(glow, glowWidth);
+            c.DrawCircle(cx, cy, r, glowPaint);
+        }
+
+        using var ringPaint = Stroke(ring, ringWidth);
+        c.DrawCircle(cx, cy, r, ringPaint);
+    }
+
     /// <summary>Everything drawn until the result is disposed is drawn at the given opacity.</summary>
     public static Layer Alpha(SKCanvas c, byte alpha)
     {
