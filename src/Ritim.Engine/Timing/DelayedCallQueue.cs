@@ -38,7 +38,14 @@ internal sealed class DelayedCallQueue
             if (frame >= call.ReadyFrame && now + Wait.Tolerance >= call.DueAt)
             {
                 calls.RemoveAt(i--);
-                call.Action();
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception e)
+                {
+                    Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
+                }
             }
         }
     }

@@ -12,6 +12,7 @@ public sealed class RitimGame : IGame
 
     public void Register(Runtime runtime)
     {
+        runtime.Settings.DropWhere(StoredSettings.Problem);
         AudioClipLoader.Register(runtime.Resources);
         runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";
