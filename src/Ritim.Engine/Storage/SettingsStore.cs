@@ -116,6 +116,7 @@ public sealed class SettingsStore
         try
         {
             Write(FilePath);
+            original = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -123,78 +124,35 @@ public sealed class SettingsStore
         }
     }
 
-    private void Write(string path)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
+    private void Write(string path) =>
+        AtomicFile.WriteJson(path, writer =>
         {
-            Directory.CreateDirectory(dir);
-        }
-
-        // A new file of a name no one can guess, made here and now: a link or file planted under a fixed name
-        // cannot redirect the write. It takes the old file's permissions so a rename does not change them.
-        var temp = path + "." + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant() + ".tmp";
-        UnixFileMode? mode = null;
-        if (!OperatingSystem.IsWindows() && File.Exists(path))
-        {
-            mode = File.GetUnixFileMode(path);
-        }
-
-        try
-        {
-            WriteNew(temp, mode);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
-
-        original = null;
-    }
-
-    private void WriteNew(string temp, UnixFileMode? mode)
-    {
-        using (var stream = new FileStream(temp, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None }))
-        {
-            if (mode is { } m && !OperatingSystem.IsWindows())
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("values");
+            foreach (var (key, e) in values)
             {
-                File.SetUnixFileMode(stream.SafeFileHandle, m);
-            }
-
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            {
-                writer.WriteStartObject();
-                writer.WriteNumber("version", 1);
-                writer.WriteStartObject("values");
-                foreach (var (key, e) in values)
+                writer.WriteStartObject(key);
+                switch (e.Kind)
                 {
-                    writer.WriteStartObject(key);
-                    switch (e.Kind)
-                    {
-                        case ValueKind.Int:
-                            writer.WriteNumber("int", e.Int);
-                            break;
-                        case ValueKind.Float:
-                            // "R" keeps the exact 32-bit value; non-finite values are stored as text.
-                            writer.WriteString("float", e.Float.ToString("R", CultureInfo.InvariantCulture));
-                            break;
-                        default:
-                            writer.WriteString("string", e.Text);
-                            break;
-                    }
-
-                    writer.WriteEndObject();
+                    case ValueKind.Int:
+                        writer.WriteNumber("int", e.Int);
+                        break;
+                    case ValueKind.Float:
+                        // "R" keeps the exact 32-bit value; non-finite values are stored as text.
+                        writer.WriteString("float", e.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", e.Text);
+                        break;
                 }
 
                 writer.WriteEndObject();
-                writer.WriteEndObject();
             }
 
-            stream.Flush(flushToDisk: true);
-        }
-    }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        });
 
     /// <summary>Makes the file's folder and (quietly) removes temporary files a crash left there; false (and logged) when the folder cannot be had.</summary>
     private bool PrepareFolder(string path)
@@ -211,21 +169,7 @@ public sealed class SettingsStore
             return false;
         }
 
-        try
-        {
-            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*tmp"))
-            {
-                if (stale.EndsWith(".tmp", StringComparison.Ordinal))
-                {
-                    File.Delete(stale);
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove old temporary settings files in {dir}: {ex.Message}");
-        }
-
+        AtomicFile.RemoveLeftovers(path);
         return true;
     }
 
