@@ -10,11 +10,14 @@ namespace Ritim.Engine.MonoGame;
 /// <c>--scene NAME</c>) and runs the window until it closes; then every object's destroy step runs.
 /// Exit codes: 0 a clean exit, 1 the window or its drawing device could not be opened (or no display), 2 bad
 /// arguments or an unknown scene, 3 a crash (logged with its stack trace; the log then does not say "Ritim closed.").
-/// SIGTERM closes the window as its close button would.
+/// SIGTERM closes the window as its close button would; SIGUSR1 takes the screenshot of <c>--screenshot-after signal</c>.
 /// </summary>
 public static class DesktopLauncher
 {
     public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
+
+    /// <summary>SIGUSR1 on Linux: take the screenshot now (with <c>--screenshot-after signal</c>).</summary>
+    private const int UserSignal1 = 10;
 
     public static int Run(string[] args, IGame game)
     {
@@ -103,6 +106,11 @@ public static class DesktopLauncher
                 context.Cancel = true;
                 host.RequestClose();
             });
+            using var screenshot = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create((PosixSignal)UserSignal1, context =>
+            {
+                context.Cancel = true;
+                host.RequestScreenshot();
+            });
             host.Run();
         }
         catch (Exception e) when (host is not { IsOpen: true })
@@ -112,8 +120,8 @@ public static class DesktopLauncher
             return 1;
         }
 
-        host.Dispose();
         runtime.Shutdown();
+        host.Dispose();
         Log.Write("Ritim closed.");
         return 0;
     }

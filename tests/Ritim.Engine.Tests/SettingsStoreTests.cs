@@ -257,4 +257,18 @@ public sealed class DataPathsTests
         Assert.Equal("/arg/data", DataPaths.Resolve(new[] { "--data-dir", "/arg/data" }, Env).DataDirectory);
         Assert.Equal("/arg2", DataPaths.Resolve(new[] { "--data-dir=/arg2" }, Env).DataDirectory);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void With_no_usable_home_folder_nothing_is_written_to_the_current_folder(string? home)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = "data-here" };
+        var paths = DataPaths.Resolve(Array.Empty<string>(), env.GetValueOrDefault);
+
+        Assert.Null(paths.SettingsFile);
+        Assert.Null(paths.LogFile);
+        Assert.Null(DataPaths.Resolve(["--data-dir", ""], env.GetValueOrDefault).DataDirectory);
+    }
 }

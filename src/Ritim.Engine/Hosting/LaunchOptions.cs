@@ -20,7 +20,7 @@ public sealed record LaunchOptions
 
     public const string Usage =
         "usage: ritim [--data-dir DIR] [--state-dir DIR] [--scene NAME] [--width PIXELS] [--height PIXELS] "
-        + "[--screenshot FILE.png] [--screenshot-after SECONDS] [--quit-after SECONDS] [--benchmark SECONDS] [--network up|down]";
+        + "[--screenshot FILE.png] [--screenshot-after SECONDS|signal] [--quit-after SECONDS] [--benchmark SECONDS] [--network up|down]";
 
     private static readonly string[] Known =
     [
@@ -41,7 +41,8 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
-    public double ScreenshotAfter { get; init; } = 1.0;
+    /// <summary>Seconds after start; null (<c>--screenshot-after signal</c>): three frames after the program gets SIGUSR1.</summary>
+    public double? ScreenshotAfter { get; init; } = 1.0;
 
     public double? QuitAfter { get; init; }
 
@@ -89,7 +90,7 @@ public sealed record LaunchOptions
                 "--screenshot" => options with { Screenshot = value },
                 "--width" => options with { Width = Size(name, value) },
                 "--height" => options with { Height = Size(name, value) },
-                "--screenshot-after" => options with { ScreenshotAfter = Seconds(name, value) },
+                "--screenshot-after" => options with { ScreenshotAfter = value == "signal" ? null : Seconds(name, value) },
                 "--quit-after" => options with { QuitAfter = Seconds(name, value) },
                 "--benchmark" => options with { Benchmark = Seconds(name, value) },
                 _ => options with { Network = value switch
@@ -124,7 +125,7 @@ public sealed record LaunchOptions
 
     private static double Seconds(string name, string text)
     {
-        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value > MaximumSeconds)
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value > MaximumSeconds)
         {
             throw new UsageException($"{name} takes a number of seconds from 0 to {MaximumSeconds}, not {text}.");
         }
