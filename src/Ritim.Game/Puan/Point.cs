@@ -4,7 +4,7 @@
 /// </summary>
 public class Point : Component
 {
-    private Animator? animator;
+    internal Animator? animator;
 
     protected override void OnCreate() => animator = GetComponent<Animator>();
 
