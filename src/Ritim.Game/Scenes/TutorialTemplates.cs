@@ -25,23 +25,29 @@ public static class TutorialTemplates
     {
         var hand = new SceneObject("Hand", root.Transform);
         var renderer = hand.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Art.Sprite("Tutorial/handTap");
+        renderer.Sprite = GameScene.WorldSprite("Tutorial/handTap");
         renderer.SortingOrder = HandOrder;
         renderer.FlipX = mirrored;
 
-        var tap = Art.Sprite("Tutorial/handTap");
-        var hold = Art.Sprite("Tutorial/handHold");
+        // The picture's fingertip is near its top, a little left of the middle: pressed, it rests on the note;
+        // lifted, the hand draws back down the lane.
+        var pressed = new Vector3(PlayField.Units(mirrored ? -15 : 15), PlayField.Units(-125), 0);
+        var lifted = pressed - new Vector3(0, PlayField.Units(70), 0);
+        hand.Transform.LocalPosition = lifted;
+
+        var tap = GameScene.WorldSprite("Tutorial/handTap");
+        var hold = GameScene.WorldSprite("Tutorial/handHold");
         var animator = root.AddComponent<Animator>();
         animator.AddState("Idle", null);
         // Tap: the fingertip comes down onto the note and lifts again, over and over.
         animator.AddState("Tap", new AnimationClip("Tap", 0.8f, loop: true)
             .AddSprites("Hand", (0f, tap!))
-            .AddPosition("Hand", (0f, new Vector3(0, -0.5f, 0)), (0.35f, Vector3.Zero), (0.5f, Vector3.Zero), (0.8f, new Vector3(0, -0.5f, 0)))
+            .AddPosition("Hand", (0f, lifted), (0.35f, pressed), (0.5f, pressed), (0.8f, lifted))
             .AddScale("Hand", (0f, Vector3.One), (0.35f, new Vector3(0.9f)), (0.5f, new Vector3(0.9f)), (0.8f, Vector3.One)));
         // Hold: the fingertip comes down and stays pressed, pulsing gently.
         animator.AddState("Hold", new AnimationClip("Hold", 1.6f, loop: true)
             .AddSprites("Hand", (0f, hold!))
-            .AddPosition("Hand", (0f, new Vector3(0, -0.5f, 0)), (0.3f, Vector3.Zero), (1.4f, Vector3.Zero), (1.6f, new Vector3(0, -0.5f, 0)))
+            .AddPosition("Hand", (0f, lifted), (0.3f, pressed), (1.4f, pressed), (1.6f, lifted))
             .AddScale("Hand", (0f, Vector3.One), (0.3f, new Vector3(0.9f)), (0.85f, new Vector3(0.95f)), (1.4f, new Vector3(0.9f)), (1.6f, Vector3.One)));
         animator.AddTransition(null, "Tap", "Tap");
         animator.AddTransition(null, "Hold", "Hold");

@@ -15,7 +15,7 @@ public class InputManager : Component
     private Line? star2;
 
     /// <summary>Raises <see cref="touchObject"/> when anything listens.</summary>
-    public static void RaiseTouchObject(int lane, bool success) => touchObject?.Invoke(lane, success);
+    internal static void RaiseTouchObject(int lane, bool success) => touchObject?.Invoke(lane, success);
 
     protected override void OnCreate() => Input.MultiTouchEnabled = true;
 

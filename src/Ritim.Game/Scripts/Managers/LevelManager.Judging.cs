@@ -16,6 +16,11 @@ public partial class LevelManager
 
     private readonly WaitSeconds effectTime = new(1f);
 
+    // The running animations of the praise word, so that a new level's countdown starts clear of them.
+    private Tween? congGrowth;
+    private Tween? congFade;
+    private Tween? congOutlineFade;
+
     /// <summary>
     /// The streak step, on every reported touch: a success adds to the streak and every eighth in a row gives a
     /// long vibration, the shared streak event, the two bursts and a praise word; a miss ends the streak with a
@@ -107,7 +112,7 @@ public partial class LevelManager
         Tween.Alpha(text, 1f, 0f);
         Tween.Alpha(obj.GetComponent<Outline>()!, 1f, 0f);
         obj.SetActive(true);
-        Tween.Scale(obj, new Vector3(1.3f), 1.5f);
+        congGrowth = Tween.Scale(obj, new Vector3(1.3f), 1.5f);
         CallLater(nameof(FadeNow), 1.5f);
     }
 
@@ -115,8 +120,21 @@ public partial class LevelManager
     private void FadeNow()
     {
         var text = startCounterText!;
-        Tween.Alpha(text.GetComponent<Outline>()!, 0f, 0.5f);
-        Tween.Alpha(text, 0f, 0.5f, onComplete: () => text.SceneObject.SetActive(false));
+        congOutlineFade = Tween.Alpha(text.GetComponent<Outline>()!, 0f, 0.5f);
+        congFade = Tween.Alpha(text, 0f, 0.5f, onComplete: () => text.SceneObject.SetActive(false));
+    }
+
+    /// <summary>
+    /// Stops a praise word on its way out: its pending fade and the animations it runs. The praise shares its text
+    /// with the countdown, so a Replay soon after a praise would otherwise see the new countdown fade and vanish.
+    /// </summary>
+    private void CancelPraise()
+    {
+        CancelCall(nameof(FadeNow));
+        congGrowth?.Cancel();
+        congFade?.Cancel();
+        congOutlineFade?.Cancel();
+        congGrowth = congFade = congOutlineFade = null;
     }
 
     private IEnumerator HideEffect(SceneObject e)

@@ -15,6 +15,9 @@ public class WinPanel : Component
 
     private readonly WaitSeconds starStep = new(0.5f);
 
+    /// <summary>Raises <see cref="reStartLevel"/> when it has listeners.</summary>
+    internal static void RaiseReStartLevel() => reStartLevel?.Invoke();
+
     protected override void OnStart()
     {
         gameManager = GameManager.Instance;
@@ -48,7 +51,7 @@ public class WinPanel : Component
     private void ReplayButtonClick()
     {
         Destroy(gameManager!.winPanel);
-        reStartLevel?.Invoke();
+        RaiseReStartLevel();
     }
 
     private void NextButtonClick()

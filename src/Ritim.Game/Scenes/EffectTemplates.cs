@@ -1,13 +1,13 @@
 namespace Ritim.Game.Scenes;
 
 /// <summary>
-/// The play scene's effects: the hit effect, a bright burst with a widening ring and a few sparkles that plays
-/// each time it is shown where a note was hit, and the streak effect, a shower of stars, hearts, balls and
-/// confetti thrown up from a bottom corner of the field.
+/// The level's effects. The hit effect is a bright burst with a widening ring and a few sparkles, played afresh
+/// each time the level shows it where a note was hit. The streak effect is a shower of stars, hearts, balls and
+/// confetti thrown up from a bottom corner of the field; the level's two copies take a corner each.
 /// </summary>
-public static class PlayEffectTemplates
+public static class EffectTemplates
 {
-    /// <summary>Over the notes (1 and 2) and the tutorial's raised note (4 and 5).</summary>
+    /// <summary>Over the notes (1 to 3), the tutorial's raised note (4 and 5) and the tutorial hand (6).</summary>
     public const int EffectOrder = 7;
 
     private static readonly string[] StreakParticles = ["Effects/particleStar", "Effects/particleHeart", "Effects/particleDot", "Effects/particleConfetti"];
@@ -18,19 +18,19 @@ public static class PlayEffectTemplates
     public static readonly Template HitEffect = new("Hit Effect", root =>
     {
         var burst = root.AddComponent<SpriteRenderer>();
-        burst.Sprite = Art.Sprite("Effects/hitEffect");
+        burst.Sprite = GameScene.WorldSprite("Effects/hitEffect");
         burst.SortingOrder = EffectOrder;
         var ring = new SceneObject("Ring", root.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = Art.Sprite("Effects/hitRing");
+        ring.Sprite = GameScene.WorldSprite("Effects/hitRing");
         ring.SortingOrder = EffectOrder;
         var sparkles = new SceneObject("Sparkles", root.Transform).AddComponent<ParticleEffect>();
-        sparkles.Sprite = Art.Sprite("Effects/sparkle");
+        sparkles.Sprite = GameScene.WorldSprite("Effects/sparkle");
         sparkles.Color = Ui.Colors.Sun;
         sparkles.Count = 8;
         sparkles.Lifetime = 0.5f;
-        sparkles.Size = 0.5f;
-        sparkles.MinSpeed = 2f;
-        sparkles.MaxSpeed = 4f;
+        sparkles.Size = PlayField.Units(50);
+        sparkles.MinSpeed = PlayField.Units(700);
+        sparkles.MaxSpeed = PlayField.Units(1400);
         sparkles.SortingOrder = EffectOrder;
 
         var animator = root.AddComponent<Animator>();
@@ -45,16 +45,16 @@ public static class PlayEffectTemplates
     public static readonly Template StreakEffect = new("Streak Effect", root =>
     {
         var left = streakCopies++ % 2 == 0;
-        root.Transform.LocalPosition = new Vector3(left ? -4.5f : 4.5f, -8f, -2f);
+        root.Transform.LocalPosition = new Vector3(PlayField.Units(left ? -470 : 470), PlayField.Units(-250), -1f);
         var particles = root.AddComponent<ParticleEffect>();
-        particles.Sprite = Art.Sprite(StreakParticles[(streakCopies - 1) % StreakParticles.Length]);
+        particles.Sprite = GameScene.WorldSprite(StreakParticles[(streakCopies - 1) % StreakParticles.Length]);
         particles.Count = 30;
         particles.Lifetime = 1f;
-        particles.Size = 0.6f;
+        particles.Size = PlayField.Units(70);
         particles.EndSizeFactor = 0.6f;
-        particles.MinSpeed = 6f;
-        particles.MaxSpeed = 12f;
-        particles.Gravity = 12f;
+        particles.MinSpeed = PlayField.Units(1500);
+        particles.MaxSpeed = PlayField.Units(2600);
+        particles.Gravity = PlayField.Units(2600);
         particles.DirectionDegrees = left ? 65f : 115f;
         particles.SpreadDegrees = 40f;
         particles.SortingOrder = EffectOrder;
