@@ -57,14 +57,43 @@ public static class AudioBench
 
     public static void MixerCost()
     {
-        var (mixer, song) = EightSources();
+        var (mixer, _) = EightSources();
         var (p50, p99, bytes) = Goals.PerCall(() => mixer.MixBlock(AudioMixer.BlockFrames), 6000);
         var block = AudioMixer.BlockFrames * 1e6 / AudioMixer.SampleRate;
         Goals.Row($"mixer, 8 sources playing, {block / 1000:F0} ms block", $"p50 {p50:F1} µs, p99 {p99:F1} µs per block ({block / p50:F0}x real time), {bytes:F2} bytes allocated per block", "0 bytes per block; far faster than real time", bytes == 0 && p99 < block / 20);
+    }
 
+    /// <summary>
+    /// The 512-bin Blackman spectrum of the song (a 1024-point transform), taken once for every 10 ms block mixed,
+    /// as the scenery takes it once a frame: 2 s of calls to warm up, then 20,000 calls timed one by one.
+    /// </summary>
+    public static void SpectrumCost()
+    {
+        var (mixer, song) = EightSources();
         var spectrum = new float[512];
-        (p50, p99, bytes) = Goals.PerCall(() => song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman), 3000);
-        Goals.Row("spectrum, 512 bins, Blackman", $"p50 {p50:F1} µs, p99 {p99:F1} µs per call, {bytes:F2} bytes allocated per call", "0 bytes per call", bytes == 0);
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            mixer.MixBlock(AudioMixer.BlockFrames);
+            song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+        }
+
+        const int calls = 20000;
+        var times = new double[calls];
+        long bytes = 0;
+        for (var i = 0; i < calls; i++)
+        {
+            mixer.MixBlock(AudioMixer.BlockFrames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var p50 = Goals.Quantile(times, 0.5);
+        var perCall = (double)bytes / calls;
+        Goals.Row("spectrum, 512 bins, Blackman", $"p50 {p50:F1} µs, p99 {Goals.Quantile(times, 0.99):F1} µs, mean {times.Average():F1} µs per call, {perCall:F2} bytes allocated per call ({calls} calls)", "<= 20 µs per call, 0 bytes", p50 <= 20 && perCall == 0);
     }
 
     /// <summary>

@@ -19,9 +19,16 @@ if (args.Length > 0 && args[0] == "--quick")
     WindowBenchmarks.Run();
     EngineRows();
     AudioBench.MixerCost();
+    AudioBench.SpectrumCost();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
     Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--spectrum")
+{
+    AudioBench.SpectrumCost();
     return;
 }
 
