@@ -71,7 +71,9 @@ public static class DesktopLauncher
 
         var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
         Log.Write($"Ritim data folder: {paths.DataDirectory ?? "none"}; settings: {runtime.Settings.Count} stored values.");
+        StartupLog.Phase("log, settings and engine");
         game.Register(runtime);
+        StartupLog.Phase("game registered");
         if (launch.Network is { } up)
         {
             runtime.Network = new FixedNetworkStatus(up);
@@ -99,6 +101,7 @@ public static class DesktopLauncher
         try
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
+            StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
             host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
