@@ -110,6 +110,8 @@ internal sealed class DrawListRenderer : IDisposable
         batch.Draw(texture, c.Position.ToXna(), source, c.Color.ToXna(), c.Rotation, origin, scale, effects, 0f);
     }
 
+    private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
+
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Font == null)
@@ -117,7 +119,23 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var font = fonts.Get(c.Font, c.FontSize);
-        font?.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna(), scale: c.Scale.ToXna());
+        var (font, scale) = fonts.Get(c.Font, c.FontSize);
+        if (font == null)
+        {
+            return;
+        }
+
+        try
+        {
+            // The origin is in the font's own pixels, which are the drawn ones divided by the extra scale.
+            font.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna() / scale, scale: c.Scale.ToXna() * scale);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (failedFonts.Add(c.Font))
+            {
+                Log.Error($"Could not draw text in the font \"{c.Font}\" ({e.GetType().Name}: {e.Message}); some of its text is not drawn.");
+            }
+        }
     }
 }
