@@ -42,6 +42,7 @@ public static class DesktopLauncher
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             runtime.Vibration = new GamepadVibration(runtime);
+            runtime.WebPages = new DesktopWebPageOpener();
             using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             host.Run();
         }

@@ -80,6 +80,7 @@ internal sealed class RoutineScheduler
             {
                 WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
                 WaitKind.Routine => r.awaited!.IsDone,
+                WaitKind.Operation => r.operation!.IsDone,
                 _ => true,
             };
             if (ready && !Advance(r))
@@ -136,10 +137,14 @@ internal sealed class RoutineScheduler
                 r.kind = WaitKind.Routine;
                 r.awaited = other;
                 break;
+            case PlatformOperation operation:
+                r.kind = WaitKind.Operation;
+                r.operation = operation;
+                break;
             default:
                 r.Stop();
                 throw new InvalidOperationException(
-                    $"A routine of {r.Owner.Name} yielded {r.body?.Current?.GetType().Name}; routines wait for null (a frame), WaitSeconds or a Routine.");
+                    $"A routine of {r.Owner.Name} yielded {r.body?.Current?.GetType().Name}; routines wait for null (a frame), WaitSeconds, a Routine or a PlatformOperation.");
         }
 
         return true;
