@@ -34,6 +34,7 @@ public static class SingSelectScreen
         var scroll = list.AddComponent<ScrollView>();
         scroll.Content = contentLayout;
 
+        SettingsAndTutorials.Build(canvas, list.Transform); // under the popups
         var popups = Ui.Fill("Popups", canvas.Transform);
         var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();
         screen.spawnButtonHolder = content.Transform;
