@@ -80,51 +80,35 @@ public sealed class SettingsStore
         }
     }
 
-    private void Write(string path)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
+    private void Write(string path) =>
+        AtomicFile.WriteJson(path, writer =>
         {
-            Directory.CreateDirectory(dir);
-        }
-
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            writer.WriteStartObject();
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("values");
+            foreach (var (key, e) in values)
             {
-                writer.WriteStartObject();
-                writer.WriteNumber("version", 1);
-                writer.WriteStartObject("values");
-                foreach (var (key, e) in values)
+                writer.WriteStartObject(key);
+                switch (e.Kind)
                 {
-                    writer.WriteStartObject(key);
-                    switch (e.Kind)
-                    {
-                        case ValueKind.Int:
-                            writer.WriteNumber("int", e.Int);
-                            break;
-                        case ValueKind.Float:
-                            // "R" keeps the exact 32-bit value; non-finite values are stored as text.
-                            writer.WriteString("float", e.Float.ToString("R", CultureInfo.InvariantCulture));
-                            break;
-                        default:
-                            writer.WriteString("string", e.Text);
-                            break;
-                    }
-
-                    writer.WriteEndObject();
+                    case ValueKind.Int:
+                        writer.WriteNumber("int", e.Int);
+                        break;
+                    case ValueKind.Float:
+                        // "R" keeps the exact 32-bit value; non-finite values are stored as text.
+                        writer.WriteString("float", e.Float.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", e.Text);
+                        break;
                 }
 
                 writer.WriteEndObject();
-                writer.WriteEndObject();
             }
 
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
-    }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        });
 
     private void Load(string path)
     {
