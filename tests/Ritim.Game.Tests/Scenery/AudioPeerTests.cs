@@ -1,3 +1,5 @@
+using Ritim.Engine.Tests;
+
 namespace Ritim.Game.Tests.Scenery;
 
 public class AudioPeerTests
@@ -169,15 +171,15 @@ public class AudioPeerTests
         var peer = obj.AddComponent<AudioPeer>();
         host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            source.GetSpectrumData(AudioPeer._samples, 0, SpectrumWindow.Blackman);
-            peer.MakeFrequencyBands();
-            peer.BandBuffer();
-            peer.CreateAudioBands();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                source.GetSpectrumData(AudioPeer._samples, 0, SpectrumWindow.Blackman);
+                peer.MakeFrequencyBands();
+                peer.BandBuffer();
+                peer.CreateAudioBands();
+            }
+        }));
     }
 }

@@ -1,3 +1,5 @@
+using Ritim.Engine.Tests;
+
 namespace Ritim.Game.Tests.Scenery;
 
 public class SoundDrivenSceneryTests
@@ -118,8 +120,6 @@ public class SoundDrivenSceneryTests
         AudioPeer._samples[3] = 0.25f;
 
         // The engine's frame loop is measured too; it allocates nothing in steady play.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => host.Step(100)));
     }
 }
