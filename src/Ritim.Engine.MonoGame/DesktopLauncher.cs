@@ -17,7 +17,9 @@ public static class DesktopLauncher
         Log.OpenFile(paths.LogFile);
         var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
         Log.Write($"Ritim data folder: {paths.DataDirectory}; settings: {runtime.Settings.Count} stored values.");
+        StartupLog.Phase("log, settings and engine");
         game.Register(runtime);
+        StartupLog.Phase("game registered");
 
         var scene = DataPaths.Argument(args, "--scene") ?? game.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
@@ -41,6 +43,7 @@ public static class DesktopLauncher
         try
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
+            StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
             using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             host.Run();

@@ -27,8 +27,10 @@ public sealed class WindowHost : Game
     private bool resumed;
     private bool screenshotDone;
     private long frames;
-    private double measuredFrom = -1;
-    private long measuredFrames;
+    private readonly HashSet<string> scenesDrawn = new(StringComparer.Ordinal);
+    private bool startupDone;
+    private FramePacer? pacer;
+    private FrameRateReport? report;
 
     /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
     public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
@@ -45,6 +47,11 @@ public sealed class WindowHost : Game
         };
         IsFixedTimeStep = options.FixedTimeStep;
         IsMouseVisible = true;
+        if (options.ReportFrameRate)
+        {
+            report = new FrameRateReport();
+        }
+
         input = new SdlInput(runtime.Input.Port);
     }
 
@@ -63,12 +70,27 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        textures = new TextureCache(GraphicsDevice);
+        var pp = GraphicsDevice.PresentationParameters;
+        textures = new TextureCache(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        runtime.Resources.FileLoaded += asset =>
+        {
+            if (asset is Texture texture)
+            {
+                textures?.Prefetch(texture);
+            }
+        };
         fonts = new FontCache(runtime.Resources);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         runtime.Drawing.TextMeasurer = fonts;
         Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}.");
+        StartupLog.Phase("window and drawing device");
+        if (options.VSync && !options.FixedTimeStep)
+        {
+            pacer = new FramePacer(SdlDisplay.RefreshRate(Window.Handle));
+        }
+
         onReady?.Invoke(runtime);
+        StartupLog.Phase($"first scene \"{runtime.Scenes.ActiveScene?.Name}\" built");
         clock.Start();
     }
 
@@ -85,7 +107,9 @@ public sealed class WindowHost : Game
 
         var seconds = resumed ? 0 : gameTime.ElapsedGameTime.TotalSeconds;
         resumed = false;
+        report?.StepStarted();
         runtime.Step(seconds);
+        report?.StepEnded();
         base.Update(gameTime);
 
         var now = clock.Elapsed.TotalSeconds;
@@ -106,6 +130,7 @@ public sealed class WindowHost : Game
             return;
         }
 
+        var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
         var list = runtime.Drawing.Build();
         if (options.ScreenshotPath != null && !screenshotDone && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
         {
@@ -113,19 +138,35 @@ public sealed class WindowHost : Game
             screenshotDone = true;
         }
 
-        renderer.Draw(list);
+        if (empty)
+        {
+            // The benchmark's empty frame: only the clear and the present, the price of a frame with nothing in it.
+            GraphicsDevice.Clear(list.ClearColor.ToXna());
+        }
+        else
+        {
+            renderer.Draw(list);
+        }
+
         frames++;
-        CountFrame();
         base.Draw(gameTime);
+        report?.PresentStarted();
+        if (!empty)
+        {
+            NoteScenesDrawn();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        report?.FrameEnded(clock.Elapsed.TotalSeconds);
+        pacer?.FrameEnded();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (options.ReportFrameRate && measuredFrom >= 0)
-        {
-            var seconds = clock.Elapsed.TotalSeconds - measuredFrom;
-            Log.Write(FormattableString.Invariant($"Frame rate: {measuredFrames / seconds:F1} frames per second over {seconds:F1} s ({measuredFrames} frames, {runtime.ScreenWidth}×{runtime.ScreenHeight}, vsync {(options.VSync ? "on" : "off")})."));
-        }
+        report?.Write(runtime.ScreenWidth, runtime.ScreenHeight, options.VSync);
 
         base.OnExiting(sender, args);
     }
@@ -143,21 +184,26 @@ public sealed class WindowHost : Game
         base.Dispose(disposing);
     }
 
-    /// <summary>Counts frames after the first second, when loading is done and the frame rate has settled.</summary>
-    private void CountFrame()
+    /// <summary>
+    /// Start-up ends with the first frame that draws a scene other than the first one (the start-up screen's load):
+    /// the first frame drawn of each scene until then is logged with its time.
+    /// </summary>
+    private void NoteScenesDrawn()
     {
-        var now = clock.Elapsed.TotalSeconds;
-        if (measuredFrom < 0)
+        if (startupDone)
         {
-            if (now >= 1.0)
-            {
-                measuredFrom = now;
-            }
-
             return;
         }
 
-        measuredFrames++;
+        var loaded = runtime.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (scenesDrawn.Add(loaded[i].Name))
+            {
+                StartupLog.Phase($"first frame of \"{loaded[i].Name}\" drawn");
+                startupDone |= scenesDrawn.Count > 1;
+            }
+        }
     }
 
     private void Resized()
@@ -177,6 +223,7 @@ public sealed class WindowHost : Game
 
         var pp = GraphicsDevice.PresentationParameters;
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        textures?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         input.SetWindowSize(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 

@@ -137,7 +137,43 @@ public class DelayedCallTests
     {
         public int Calls;
 
+        public int Others;
+
         public void FadeNumber() => Calls++;
+
+        public void FadeNow() => Others++;
+
+        public void CancelFadeNow() => CancelCall("FadeNow");
+    }
+
+    [Fact]
+    public void Cancelling_by_name_drops_only_that_name_of_that_component()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        var other = new SceneObject("O").AddComponent<Caller>();
+        c.CallLater("FadeNumber", 0.3f);
+        c.CallLater("FadeNumber", 0.5f);
+        c.CallLater("FadeNow", 0.3f);
+        other.CallLater("FadeNumber", 0.3f);
+        host.Step(2);
+        c.CancelCall("FadeNumber");
+        c.CancelCall("NoSuchMethod"); // nothing pending by that name: nothing happens
+        host.Step(10);
+        Assert.Equal((0, 1), (c.Calls, c.Others));
+        Assert.Equal(1, other.Calls);
+
+        // A call that cancels another due in the same frame: the other does not run, the rest of the queue does.
+        var late = new SceneObject("L").AddComponent<Caller>();
+        c.CallLater("CancelFadeNow", 0.2f);
+        c.CallLater("FadeNow", 0.2f);
+        late.CallLater("FadeNow", 0.2f);
+        host.Step(3);
+        Assert.Equal((1, 1), (c.Others, late.Others));
+
+        // A call asked for after the cancel runs as usual.
+        c.CallLater("FadeNumber", 0.2f);
+        host.Step(3);
+        Assert.Equal(1, c.Calls);
     }
 
     [Fact]

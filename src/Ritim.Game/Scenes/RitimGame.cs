@@ -12,11 +12,18 @@ public sealed class RitimGame : IGame
 
     public void Register(Runtime runtime)
     {
+        // The beat data is read beside the window's opening, not on the way to the first frame.
+        TimeStamps.StartLoading(runtime.Resources);
         AudioClipLoader.Register(runtime.Resources);
         runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";
         runtime.Scenes.Register(BootScene.Name, BootScene.Build);
         runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
+        runtime.Scenes.Register(Constants.gameScene, GameScene.Build);
+
+        // Notes are placed on the fixed step from the frame's song clock: at 120 steps a second every frame of a
+        // 60 Hz (or faster, up to 120 Hz) display gets at least one step, so a note moves on every frame.
+        Time.FixedDeltaTime = 1f / 120f;
     }
 
     /// <summary>
