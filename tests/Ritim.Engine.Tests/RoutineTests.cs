@@ -114,7 +114,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_routine_that_throws_ends_and_the_error_reaches_the_frame()
+    public void A_routine_that_throws_ends_and_the_error_is_logged_with_its_owner()
     {
         IEnumerator Faulty()
         {
@@ -123,7 +123,9 @@ public class RoutineTests
         }
 
         var routine = owner.StartRoutine(Faulty());
-        Assert.Throws<InvalidOperationException>(() => host.Step());
+        var failure = Assert.Throws<LoggedExceptionException>(() => host.Step());
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+        Assert.Contains("a routine of", failure.Message);
         Assert.True(routine.IsDone);
         host.Step();
     }
