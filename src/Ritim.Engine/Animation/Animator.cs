@@ -211,23 +211,30 @@ public sealed class Animator : Component
             methods[key] = target;
         }
 
-        switch (target)
+        try
         {
-            case Action call:
-                call();
-                break;
-            case Action<bool> call:
-                call(e.Argument.Bool);
-                break;
-            case Action<int> call:
-                call(e.Argument.Int);
-                break;
-            case Action<float> call:
-                call(e.Argument.Float);
-                break;
-            case Action<string> call:
-                call(e.Argument.String!);
-                break;
+            switch (target)
+            {
+                case Action call:
+                    call();
+                    break;
+                case Action<bool> call:
+                    call(e.Argument.Bool);
+                    break;
+                case Action<int> call:
+                    call(e.Argument.Int);
+                    break;
+                case Action<float> call:
+                    call(e.Argument.Float);
+                    break;
+                case Action<string> call:
+                    call(e.Argument.String!);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Runtime.Current.Errors.Report(ex, this, $"the animation event {e.Method}");
         }
     }
 
