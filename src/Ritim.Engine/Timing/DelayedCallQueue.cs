@@ -58,7 +58,14 @@ internal sealed class DelayedCallQueue
             if (frame >= call.ReadyFrame && now + Wait.Tolerance >= call.DueAt)
             {
                 calls.RemoveAt(cursor--);
-                call.Action();
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception e)
+                {
+                    Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
+                }
             }
         }
 
