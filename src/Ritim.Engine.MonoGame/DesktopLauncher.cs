@@ -103,6 +103,7 @@ public static class DesktopLauncher
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
+            runtime.WebPages = new DesktopWebPageOpener();
             host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
             {

@@ -39,6 +39,7 @@ public static class SingSelectScreen
         // A wheel notch moves a third of a row of cards.
         scroll.ScrollSensitivity = (grid.CellSize.Y + grid.Spacing.Y) / 3f;
 
+        SettingsAndTutorials.Build(canvas, list.Transform); // under the popups
         var popups = Ui.Fill("Popups", canvas.Transform);
         var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();
         screen.spawnButtonHolder = content.Transform;
