@@ -23,9 +23,10 @@ public static class Soundtrack
     /// <summary>
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
     /// data under <paramref name="assetsFolder"/>, or null with one log line when the name is not a song or its grid is
-    /// missing or damaged. The data files are read once per folder.
+    /// missing or damaged. The data files are read once per folder. <paramref name="progress"/> hears how far the
+    /// synthesis has come (0 to 1, from any thread); <paramref name="maxThreads"/> only changes the speed.
     /// </summary>
-    public static SoundtrackAudio? Make(string songName, string assetsFolder)
+    public static SoundtrackAudio? Make(string songName, string assetsFolder, Action<double>? progress = null, int maxThreads = -1)
     {
         var sources = SourcesOf(assetsFolder);
         if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
@@ -57,7 +58,7 @@ public static class Soundtrack
             lastBeat = MaximumSeconds;
         }
 
-        return Render(songName, grid, hard, lastBeat);
+        return Render(songName, grid, hard, lastBeat, maxThreads, progress);
     }
 
     /// <summary>
@@ -65,7 +66,7 @@ public static class Soundtrack
     /// <paramref name="lastBeat"/> plus <see cref="EndingSeconds"/>; the name picks the mood and seeds every choice.
     /// <paramref name="maxThreads"/> only changes the speed, never the samples.
     /// </summary>
-    public static SoundtrackAudio Render(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat, int maxThreads = -1)
+    public static SoundtrackAudio Render(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat, int maxThreads = -1, Action<double>? progress = null)
     {
         if (!MusicScale.TryParse(grid.Key, grid.Mode, out var scale))
         {
@@ -76,7 +77,7 @@ public static class Soundtrack
         var seed = SongRandom.Hash(songName);
         var style = SongStyle.For(songName, scale, seed);
         var score = Arranger.Arrange(grid, scale, style, hardBeats, lastBeat, seed);
-        return new SoundtrackAudio(ScoreRenderer.Render(score, maxThreads), Channels, SampleRate);
+        return new SoundtrackAudio(ScoreRenderer.Render(score, maxThreads, progress), Channels, SampleRate);
     }
 
     /// <summary>The number of frames of a track whose last beat is at <paramref name="lastBeat"/> seconds.</summary>
