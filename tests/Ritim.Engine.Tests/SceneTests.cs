@@ -90,6 +90,7 @@ public class SceneTests
             calls++;
             return resources.LoadAhead<List<string>>("Songs/One");
         });
+        host.Runtime.Scenes.WaitForPreparations = false;
         host.Open("First");
 
         // Started at the press, reused by the load: one preparation.
@@ -103,7 +104,10 @@ public class SceneTests
         Assert.InRange(op.Progress, 0.6f, 0.7f);
 
         gate.Set();
-        Assert.True(host.RunUntil(() => op.IsDone, 5));
+        var load = resources.LoadAhead<List<string>>("Songs/One");
+        Assert.True(SpinWait.SpinUntil(() => load.IsDone, 5000));
+        host.Step(3);
+        Assert.True(op.IsDone);
         Assert.Equal(new[] { "Songs/One" }, built);
         Assert.NotEqual(Environment.CurrentManagedThreadId, workerThread);
 

@@ -58,6 +58,9 @@ public sealed class SceneLoader
     /// </summary>
     public void RegisterPreparation(string name, Func<BackgroundLoad?> prepare) => preparations[name] = prepare;
 
+    /// <summary>When set, a load whose preparation still runs waits for it on the main thread instead of over frames (the headless host's clock is virtual).</summary>
+    public bool WaitForPreparations { get; set; }
+
     /// <summary>Starts the preparation of a scene that is about to be loaded (at the press that asks for it, before a fade), unless it already runs.</summary>
     public void Prepare(string name)
     {
@@ -179,7 +182,7 @@ public sealed class SceneLoader
                     op.Progress = 0.5f;
                     break;
                 case 1:
-                    if (op.preparation is { IsDone: false } preparation)
+                    if (op.preparation is { IsDone: false } preparation && !WaitForPreparations)
                     {
                         op.Progress = 0.5f + (0.35f * preparation.Progress);
                         break;
