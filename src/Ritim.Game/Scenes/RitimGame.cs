@@ -8,10 +8,16 @@ public sealed class RitimGame : IGame
     /// <summary>Where the songs' audio is looked up: "Sings/" followed by the song's name.</summary>
     public const string SongFolder = "Sings/";
 
+    /// <summary>The game's application identifier, as app stores know it.</summary>
+    public const string ApplicationIdentifier = "com.ritim.game";
+
     public string FirstScene => BootScene.Name;
 
     public void Register(Runtime runtime)
     {
+        runtime.Settings.DropWhere(StoredSettings.Problem);
+        // The beat data is read beside the window's opening, not on the way to the first frame.
+        TimeStamps.StartLoading(runtime.Resources);
         AudioClipLoader.Register(runtime.Resources);
         runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";
@@ -48,9 +54,9 @@ public sealed class RitimGame : IGame
         }
         else
         {
-            // On a worker while the screen goes on: one core is left to the game's own thread.
+            // On a worker while the loading screen goes on moving.
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            audio = Soundtrack.Make(name, resources.Root, background.Report, -1);
+            audio = Soundtrack.Make(name, resources.Root, progress: background.Report);
             if (audio != null)
             {
                 Log.Write($"Soundtrack: {name} synthesized in the background, {audio.Seconds:0.0} s of audio in {watch.ElapsedMilliseconds} ms.");

@@ -23,10 +23,11 @@ public static class Soundtrack
     /// <summary>
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
     /// data under <paramref name="assetsFolder"/>, or null with one log line when the name is not a song or its grid is
-    /// missing or damaged. The data files are read once per folder. <paramref name="progress"/> hears how far the
-    /// synthesis has come (0 to 1, from any thread); <paramref name="maxThreads"/> only changes the speed.
+    /// missing or damaged. The data files are read once per folder. <paramref name="maxThreads"/> (all cores when
+    /// -1) only changes the speed, never the samples; <paramref name="progress"/> hears how far the synthesis has
+    /// come (0 to 1, from any thread).
     /// </summary>
-    public static SoundtrackAudio? Make(string songName, string assetsFolder, Action<double>? progress = null, int maxThreads = -1)
+    public static SoundtrackAudio? Make(string songName, string assetsFolder, int maxThreads = -1, Action<double>? progress = null)
     {
         var sources = SourcesOf(assetsFolder);
         if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
