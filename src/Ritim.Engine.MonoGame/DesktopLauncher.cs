@@ -42,6 +42,7 @@ public static class DesktopLauncher
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             runtime.Vibration = new GamepadVibration(runtime);
+            runtime.Notifications = DesktopNotifications.Choose(paths.DataDirectory);
             using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             host.Run();
         }
@@ -52,6 +53,7 @@ public static class DesktopLauncher
         }
         finally
         {
+            (runtime.Notifications as IDisposable)?.Dispose();
             Log.Write("Ritim closed.");
             Log.CloseFile();
         }

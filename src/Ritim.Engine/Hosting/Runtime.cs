@@ -70,6 +70,9 @@ public sealed class Runtime
     /// <summary>The device vibration service (gamepad rumble on the desktop; nothing by default).</summary>
     public IVibrationDevice Vibration { get; set; } = new NoVibration();
 
+    /// <summary>The local notifications and the local clock (none planned by default; the desktop host chooses a service).</summary>
+    public INotificationService Notifications { get; set; } = new NoNotifications();
+
     public SceneLoader Scenes { get; }
 
     public SettingsStore Settings { get; }
