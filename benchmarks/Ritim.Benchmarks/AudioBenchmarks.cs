@@ -76,24 +76,39 @@ public static class AudioBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var audioSeconds = blocks * (double)AudioMixer.BlockFrames / AudioMixer.SampleRate;
         Console.WriteLine($"mixer, 8 sources playing: {watch.Elapsed.TotalMilliseconds * 1000 / blocks:F1} µs per 10 ms block, {audioSeconds / watch.Elapsed.TotalSeconds:F0}x real time, {watch.Elapsed.TotalMilliseconds / audioSeconds:F2} ms per second of sound, {(double)bytes / blocks:F2} bytes allocated per block ({blocks} blocks)");
+    }
 
+    /// <summary>
+    /// The 512-bin Blackman spectrum of the song (a 1024-point transform), taken once for every 10 ms block mixed,
+    /// as the scenery takes it once a frame: 2 s of calls to warm up, then 20,000 calls timed one by one.
+    /// </summary>
+    public static void SpectrumCost()
+    {
+        var (mixer, song) = EightSources();
         var spectrum = new float[512];
-        const int calls = 3000;
-        for (var i = 0; i < 100; i++)
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
         {
+            mixer.MixBlock(AudioMixer.BlockFrames);
             song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
         }
 
-        before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
+        const int calls = 20000;
+        var times = new double[calls];
+        long bytes = 0;
         for (var i = 0; i < calls; i++)
         {
+            mixer.MixBlock(AudioMixer.BlockFrames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             song.GetSpectrumData(spectrum, 0, SpectrumWindow.Blackman);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"spectrum, 512 bins, Blackman: {watch.Elapsed.TotalMilliseconds * 1000 / calls:F1} µs per call, {(double)bytes / calls:F2} bytes allocated per call ({calls} calls)");
+        var mean = times.Average();
+        Array.Sort(times);
+        Console.WriteLine($"spectrum, 512 bins, Blackman, after 2 s warm-up: {mean:F1} µs per call (median {times[calls / 2]:F1}, p99 {times[calls * 99 / 100]:F1}; goal <= 20), {(double)bytes / calls:F2} bytes allocated per call ({calls} calls)");
     }
 
     /// <summary>

@@ -16,8 +16,15 @@ if (args.Length > 0 && args[0] == "--quick")
 
     Quick();
     AudioBench.MixerCost();
+    AudioBench.SpectrumCost();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--spectrum")
+{
+    AudioBench.SpectrumCost();
     return;
 }
 

@@ -26,6 +26,38 @@ public class CameraAndPhysicsTests
     }
 
     [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1920, 1080, 3.16f)]
+    [InlineData(800, 600, 2.37f)]
+    [InlineData(400, 400, 1.78f)]
+    [InlineData(1080, 2400, 1f)]
+    public void A_covering_picture_keeps_its_shape_fills_the_window_and_stays_centred(int width, int height, float scale)
+    {
+        // A 1080 × 1920 picture at 100 pixels a unit under a camera whose view is 19.2 units high.
+        host.Runtime.SetScreenSize(width, height);
+        var camera = MakeCamera(new Vector3(1, 2, -10), 9.6f);
+        var obj = new SceneObject("Background");
+        obj.Transform.Position = new Vector3(0, 0, 10);
+        obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(Texture.FromPixels("sky", 1080, 1920, new byte[1080 * 1920 * 4]));
+        var cover = obj.AddComponent<CoverView>();
+        cover.Camera = camera;
+        host.Step();
+
+        var s = obj.Transform.LocalScale;
+        Assert.Equal(s.X, s.Y);
+        Assert.Equal(scale, s.X, 2);
+        Assert.Equal(new Vector3(1, 2, 10), obj.Transform.Position);
+        var view = new Vector2(19.2f * width / height, 19.2f);
+        Assert.True(10.8f * s.X >= view.X - 1e-3f && 19.2f * s.Y >= view.Y - 1e-3f, $"covers {view}");
+
+        // It follows the window when it changes.
+        host.Runtime.SetScreenSize(height, width);
+        host.Step();
+        Assert.Equal(CoverView.CoverScale(new Vector2(10.8f, 19.2f), new Vector2(19.2f * height / width, 19.2f)), obj.Transform.LocalScale.X, 4);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 5f)]
     [InlineData(540, 960, 5f)]
     [InlineData(1280, 720, 3f)]

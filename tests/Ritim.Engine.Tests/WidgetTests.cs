@@ -185,32 +185,191 @@ public class WidgetTests
         return (view, content, clicks);
     }
 
-    [Fact]
-    public void A_scroll_view_drags_and_wheels_within_its_edges_and_a_drag_does_not_click()
+    // Ten rows of 200 in a viewport 1000 high (from y = 460 to y = 1460): 1000 units to scroll. Touches move in
+    // 20-pixel steps, a frame each, from a point on row 1.
+    private void Slide(float fromY, float toY, int holdFrames = 0, bool release = true)
     {
-        // Ten rows of 200 in a viewport 1000 high (from y = 460 to y = 1460): 1000 units to scroll.
+        host.Touch.Press(540, fromY);
+        host.Step();
+        var step = Math.Sign(toY - fromY) * 20;
+        for (var y = fromY + step; step > 0 ? y <= toY : y >= toY; y += step)
+        {
+            host.Touch.Move(540, y);
+            host.Step();
+        }
+
+        host.Step(holdFrames);
+        if (release)
+        {
+            host.Touch.Release();
+            host.Step();
+        }
+    }
+
+    /// <summary>Runs frames (at least one, for touches just posted) until the list is still.</summary>
+    private bool Settle(ScrollView view)
+    {
+        host.Step();
+        return host.RunUntil(() => !view.IsMoving, maxSeconds: 10);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_list_with_the_finger_from_the_press_tolerance_on_and_does_not_click()
+    {
         var (view, content, clicks) = MakeList(10);
         Assert.Equal(1f, view.VerticalNormalizedPosition);
 
-        host.Touch.Drag(new Vector2(540, 700), new Vector2(540, 1000), frames: 5);
+        // The drag begins at the first move past 18 px (the 20 px step): the list then follows the finger's
+        // 280 px further. The finger stops before it lets go, so nothing glides.
+        Slide(700, 1000, holdFrames: 10);
         Assert.Empty(clicks);
-        Assert.Equal(300f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(280f, content.AnchoredPosition.Y, 2);
+        host.Step(60);
+        Assert.Equal(280f, content.AnchoredPosition.Y, 2);
+        Assert.False(view.IsMoving);
+    }
 
-        host.Touch.Drag(new Vector2(540, 700), new Vector2(540, 1500), frames: 5);
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(12, 0, true)]
+    [InlineData(-9, 12, true)]
+    [InlineData(18, 0, true)]
+    [InlineData(0, 19, false)]
+    [InlineData(25, 25, false)]
+    public void A_press_on_a_list_row_may_wobble_by_the_tolerance_and_still_click(float dx, float dy, bool clicks)
+    {
+        var (_, _, log) = MakeList(10);
+        host.Touch.Press(540, 1160);
+        host.Step();
+        host.Touch.Move(540 + dx / 2, 1160 + dy / 2);
+        host.Step();
+        host.Touch.Move(540 + dx, 1160 + dy);
+        host.Step();
+        host.Touch.Release();
+        host.Step();
+        Assert.Equal(clicks ? new[] { "Row 1" } : [], log);
+    }
+
+    [Fact]
+    public void The_press_tolerance_is_the_same_in_screen_pixels_at_every_window_size()
+    {
+        host.Runtime.SetScreenSize(400, 400);
+        var (_, _, clicks) = MakeList(10);
+        // At 400 × 400 the canvas scale is 0.21 (15 px are 72 canvas units): row 1's centre, 1160 units up, is here.
+        var y = 1160 * Canvas.ScaleFactor;
+        host.Touch.Press(200, y);
+        host.Step();
+        host.Touch.Move(200, y + 15);
+        host.Step();
+        host.Touch.Release();
+        host.Step();
+        Assert.Equal(new[] { "Row 1" }, clicks);
+    }
+
+    [Fact]
+    public void A_flick_glides_on_slows_down_smoothly_and_comes_to_rest()
+    {
+        var (view, content, clicks) = MakeList(10);
+        Slide(700, 860);
+        var atRelease = content.AnchoredPosition.Y;
+        Assert.True(view.Velocity > 0, $"speed {view.Velocity}");
+
+        var previous = atRelease;
+        var lastStep = float.MaxValue;
+        var frames = 0;
+        while (view.IsMoving && frames++ < 600)
+        {
+            host.Step();
+            var stepSize = content.AnchoredPosition.Y - previous;
+            Assert.True(stepSize >= 0 && stepSize <= lastStep + 1e-3f, $"frame {frames}: step {stepSize} after {lastStep}");
+            (previous, lastStep) = (content.AnchoredPosition.Y, stepSize);
+        }
+
+        Assert.InRange(frames, 30, 300);
+        Assert.True(content.AnchoredPosition.Y > atRelease + 150, $"glided from {atRelease} to {content.AnchoredPosition.Y}");
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void A_touch_on_a_gliding_list_stops_it_and_presses_nothing()
+    {
+        var (view, content, clicks) = MakeList(10);
+        Slide(700, 860);
+        host.Step(3);
+        Assert.True(view.IsMoving);
+        host.Touch.Tap(540, 1000);
+        Assert.Empty(clicks);
+        var stopped = content.AnchoredPosition.Y;
+        host.Step(10);
+        Assert.Equal(stopped, content.AnchoredPosition.Y, 2);
+
+        // At rest, a tap presses the row under it again.
+        host.Touch.Tap(540, 1000);
+        Assert.Single(clicks);
+    }
+
+    [Theory]
+    [InlineData(1300, 1000, 0)] // pulled down at the top
+    [InlineData(700, 1000, 1000)] // pushed up at the end
+    public void Pulled_past_an_edge_the_list_gives_less_than_the_finger_and_springs_back(float fromY, float toY, float edge)
+    {
+        var (view, content, _) = MakeList(10);
+        if (edge > 0)
+        {
+            view.VerticalNormalizedPosition = 0;
+            host.Step();
+        }
+
+        Slide(fromY, toY, holdFrames: 10, release: false);
+        var pulled = Math.Abs(content.AnchoredPosition.Y - edge);
+        var finger = Math.Abs(toY - fromY) - 20;
+        Assert.InRange(pulled, 20, finger * 0.6f);
+
+        host.Touch.Release();
+        Assert.True(Settle(view));
+        Assert.Equal(edge, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_flick_that_glides_past_the_end_bounces_back_and_rests_at_the_end()
+    {
+        var (view, content, _) = MakeList(10);
+        view.VerticalNormalizedPosition = 0.3f;
+        host.Step();
+        Slide(700, 860);
+        Assert.True(content.AnchoredPosition.Y < 1000);
+        var furthest = 0f;
+        Assert.True(host.RunUntil(() =>
+        {
+            furthest = Math.Max(furthest, content.AnchoredPosition.Y);
+            return !view.IsMoving;
+        }, maxSeconds: 10));
+        Assert.True(furthest > 1000.5f, $"furthest {furthest}");
+        Assert.Equal(1000f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_by_its_step_eased_over_a_few_frames_and_stops_at_the_edges()
+    {
+        var (view, content, clicks) = MakeList(10);
+        host.Touch.Wheel(540, 960, -2);
+        host.Step();
+        Assert.InRange(content.AnchoredPosition.Y, 1, 2 * view.ScrollSensitivity - 1);
+        Assert.True(Settle(view));
+        Assert.Equal(2 * view.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+
+        host.Touch.Wheel(540, 960, -100);
+        Assert.True(Settle(view));
         Assert.Equal(1000f, content.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        host.Touch.Wheel(540, 960, 1);
+        Assert.True(Settle(view));
+        Assert.Equal(1000f - view.ScrollSensitivity, content.AnchoredPosition.Y, 2);
 
-        host.Touch.Wheel(540, 960, 2);
-        host.Step();
-        Assert.Equal(1000f - 2 * view.ScrollSensitivity, content.AnchoredPosition.Y, 2);
-        host.Touch.Wheel(540, 960, 100);
-        host.Step();
-        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
-
-        // The wheel outside the list does nothing; a tap on a row still clicks it.
-        host.Touch.Wheel(100, 100, -3);
-        host.Step();
-        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        // The wheel outside the list does nothing; a tap on a row at rest clicks it.
+        host.Touch.Wheel(100, 100, 3);
+        host.Step(20);
+        Assert.Equal(1000f - view.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+        view.ScrollBy(-10000);
         host.Touch.Tap(540, 1460 - 300);
         Assert.Equal(new[] { "Row 1" }, clicks);
     }

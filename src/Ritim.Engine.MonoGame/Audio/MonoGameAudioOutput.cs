@@ -99,6 +99,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     /// <summary>The sound device, or (logged once) the silent output on the real clock when there is none.</summary>
     public static IAudioOutput OpenOrSilent(double leadSeconds = AudioMixer.DeviceLeadSeconds)
     {
+        AlsaMessages.Silence();
         try
         {
             var output = new MonoGameAudioOutput(leadSeconds);
@@ -107,7 +108,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or InvalidOperationException)
         {
-            Log.Warning($"No sound device could be opened ({e.GetType().Name}: {e.Message}); the game runs silent.");
+            // MonoGame's own message for a missing device points at console output that is silenced here.
+            var why = e is NoAudioHardwareException ? e.GetType().Name : $"{e.GetType().Name}: {e.Message}";
+            Log.Warning($"No sound device could be opened ({why}); the game runs silent.");
             return SilentAudioOutput.RealClock(leadSeconds);
         }
     }

@@ -1,13 +1,12 @@
 using System.Numerics;
-using FftSharp;
 
 namespace Ritim.Engine;
 
 /// <summary>
-/// Takes magnitude spectra for the audio sources. A spectrum of n bins comes from the latest 2n samples (an FFT
-/// of 2n points), so bin k stands for k * 48000 / (2n) Hz and the bins run from 0 Hz up to just below the
-/// Nyquist frequency. Each magnitude is |X[k]| divided by the sum of the window, so a sine of amplitude A that
-/// sits on a bin gives A / 2 there, whatever the window, and a constant c gives c at bin 0. The FFT buffers and
+/// Takes magnitude spectra for the audio sources. A spectrum of n bins comes from the latest 2n samples (a real
+/// transform of 2n points), so bin k stands for k * 48000 / (2n) Hz and the bins run from 0 Hz up to just below
+/// the Nyquist frequency. Each magnitude is |X[k]| divided by the sum of the window, so a sine of amplitude A that
+/// sits on a bin gives A / 2 there, whatever the window, and a constant c gives c at bin 0. The transforms and
 /// window tables are made once per size and reused; taking a spectrum allocates nothing.
 /// </summary>
 internal sealed class SpectrumAnalyzer
@@ -15,7 +14,7 @@ internal sealed class SpectrumAnalyzer
     public const int MinBins = 64;
     public const int MaxBins = 8192;
 
-    private readonly Complex[]?[] buffers = new Complex[32][];
+    private readonly RealFft?[] transforms = new RealFft[32];
     private readonly float[]?[] blackman = new float[32][];
     private readonly double[] blackmanSum = new double[32];
 
@@ -28,7 +27,7 @@ internal sealed class SpectrumAnalyzer
     {
         var size = into.Length * 2;
         var log = BitOperations.Log2((uint)size);
-        var buffer = buffers[log] ??= new Complex[size];
+        var fft = transforms[log] ??= new RealFft(size);
         float[]? weights = null;
         double sum = size;
         if (window == SpectrumWindow.Blackman)
@@ -39,19 +38,18 @@ internal sealed class SpectrumAnalyzer
 
         var mask = ring.Length - 1;
         var first = end - size;
-        for (var i = 0; i < size; i++)
+
+        // Frames before the recording began (or before the mixer's first frame) are silence.
+        var silent = (int)Math.Clamp(Math.Max(validFrom, 0) - first, 0, size);
+        var input = fft.Input;
+        Array.Clear(input, 0, silent);
+        for (var i = silent; i < size; i++)
         {
-            var frame = first + i;
-            var x = frame < validFrom || frame < 0 ? 0f : ring[frame & mask];
-            buffer[i] = new Complex(weights == null ? x : x * weights[i], 0);
+            var x = ring[(first + i) & mask];
+            input[i] = weights == null ? x : x * weights[i];
         }
 
-        FFT.Forward(buffer.AsSpan());
-        var scale = 1.0 / sum;
-        for (var k = 0; k < into.Length; k++)
-        {
-            into[k] = (float)(buffer[k].Magnitude * scale);
-        }
+        fft.Magnitudes(into, 1.0 / sum);
     }
 
     public static bool IsValidLength(int bins) => bins >= MinBins && bins <= MaxBins && BitOperations.IsPow2(bins);

@@ -28,6 +28,12 @@ internal interface IDragTarget
     /// <summary>Drags start with the press, without a distance to cover first.</summary>
     bool DragsAtOnce { get; }
 
+    /// <summary>
+    /// A touch has come down on the target, before it is known to be a drag. True when the target was moving by
+    /// itself and the touch only stops it (a gliding list): the touch then presses nothing.
+    /// </summary>
+    bool Catch() => false;
+
     void BeginDrag(in PointerEvent e);
 
     void Drag(in PointerEvent e);

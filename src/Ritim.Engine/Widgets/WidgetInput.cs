@@ -7,13 +7,17 @@ namespace Ritim.Engine;
 /// topmost down; inside a canvas the widget drawn last under the point that catches touches (a graphic with
 /// <see cref="Graphic.RaycastTarget"/>) takes it, and the nearest button or slider on it or above it in the
 /// hierarchy is pressed. A slider drags at once; a scroll view above the widget takes the touch over once it has
-/// moved <see cref="DragThreshold"/> canvas units, cancelling the press. The wheel scrolls the scroll view under
-/// the pointer. The frame's touch list is not changed by any of this.
+/// moved further than <see cref="PressTolerance"/> screen pixels, cancelling the press. The wheel scrolls the
+/// scroll view under the pointer. The frame's touch list is not changed by any of this.
 /// </summary>
 internal sealed class WidgetInput
 {
-    /// <summary>How far a touch moves, in canvas units, before a scroll view takes it over.</summary>
-    public const float DragThreshold = 16f;
+    /// <summary>
+    /// How far, in screen pixels, a press may wobble and stay a press before a scroll view takes it over: a
+    /// child's tap moves a few pixels. A fixed distance on the screen, whatever the window's size: about 3 mm on a
+    /// 150 dpi touch screen, 5 mm on a 96 dpi monitor.
+    /// </summary>
+    public const float PressTolerance = 18f;
 
     private readonly Runtime runtime;
     private readonly List<Canvas> canvases = new();
@@ -60,6 +64,12 @@ internal sealed class WidgetInput
 
         presses[finger] = press;
         var e = new PointerEvent(finger, position, position, Vector2.Zero);
+        if (press.Drag != null && press.Drag.IsActiveAndEnabled && press.Drag.Catch() && !ReferenceEquals(press.Target, press.Drag))
+        {
+            // The touch stops a gliding list; it is not a press on what glides under it.
+            press.Target = null;
+        }
+
         press.Target?.Press(e);
         if (press.Drag is { DragsAtOnce: true } && press.Drag.IsActiveAndEnabled)
         {
@@ -88,7 +98,7 @@ internal sealed class WidgetInput
                 return;
             }
         }
-        else if (press.Drag != null && press.Drag.IsActiveAndEnabled && Vector2.Distance(position, press.PressPosition) > DragThreshold * Canvas.ScaleFactor)
+        else if (press.Drag != null && press.Drag.IsActiveAndEnabled && Vector2.Distance(position, press.PressPosition) > PressTolerance)
         {
             press.Dragging = true;
             if (press.Target != null && !ReferenceEquals(press.Target, press.Drag))

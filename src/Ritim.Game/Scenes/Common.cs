@@ -16,8 +16,9 @@ public static class Common
     }
 
     /// <summary>
-    /// A 1080 × 1920 picture in the world behind everything. It follows the window's shape every frame: placed at
-    /// the screen's centre and scaled from the world corner of the screen so it always covers the whole window.
+    /// A 1080 × 1920 picture in the world behind everything. It follows the window's shape every frame: centred on
+    /// the camera and scaled alike on both axes so it covers the whole window, its overflow cut off (a wide window
+    /// shows the picture's middle band), never stretched.
     /// </summary>
     public static SpriteRenderer Background(string sprite, Camera camera)
     {
@@ -26,13 +27,8 @@ public static class Common
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = Art.Sprite(sprite);
         renderer.SortingOrder = -100;
-        var responsive = obj.AddComponent<Responsive>();
         // The scene's own camera: while a scene is being loaded the main camera is still the showing scene's.
-        responsive.cam = camera;
-        responsive.responsiveMode = Responsive.ResponsiveMode.UPDATE;
-        // The far corner is half a screen from the centre; the picture is 10.8 × 19.2 units at scale 1.
-        responsive.xscalefrac = 2f / 10.8f;
-        responsive.yscalefrac = 2f / 19.2f;
+        obj.AddComponent<CoverView>().Camera = camera;
         return renderer;
     }
 }

@@ -33,6 +33,8 @@ public static class SingSelectScreen
         grid.PaddingBottom = 60;
         var scroll = list.AddComponent<ScrollView>();
         scroll.Content = contentLayout;
+        // A wheel notch moves a third of a row of cards.
+        scroll.ScrollSensitivity = (grid.CellSize.Y + grid.Spacing.Y) / 3f;
 
         var popups = Ui.Fill("Popups", canvas.Transform);
         var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();

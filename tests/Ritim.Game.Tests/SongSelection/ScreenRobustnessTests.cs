@@ -31,11 +31,15 @@ public sealed class ScreenRobustnessTests : IDisposable
         host.Runtime.SetScreenSize(1000, 800);
         host.Step();
 
+        // It covers the wide window, keeps its own shape (cut off above and below) and stays centred.
         var bounds = background.Bounds;
         var camera = Camera.Main!;
         var corner = camera.ScreenToWorld(new Vector3(1000, 800, 0));
+        var size = bounds.Max - bounds.Min;
         Assert.Equal(corner.X, bounds.Max.X, 2);
-        Assert.Equal(corner.Y, bounds.Max.Y, 2);
+        Assert.True(bounds.Max.Y > corner.Y + 1, $"top {bounds.Max.Y} against the window's {corner.Y}");
+        Assert.Equal(1080f / 1920f, size.X / size.Y, 3);
+        Assert.Equal(camera.Transform.Position.Y, (bounds.Min.Y + bounds.Max.Y) / 2, 3);
     }
 
     [Fact]
