@@ -119,7 +119,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_press_on_a_song_plays_the_select_sound_and_asks_for_the_play_scene()
+    public void A_press_on_a_song_plays_the_select_sound_and_opens_the_play_scene()
     {
         var (_, output) = run.Run(
             WindowRun.GameDll,
@@ -134,13 +134,13 @@ public sealed class GameWindowTests : IDisposable
             environment: run.WaveWriter());
 
         var log = run.Log;
-        Assert.True(log.Contains("Scene \"Game\" is not registered"), $"no load request:\n{log}\n{output}");
-        Assert.Contains("could not be loaded; staying on SingSelect", log);
+        Assert.True(log.Contains("Scene \"Game\" loaded."), $"no play scene:\n{log}\n{output}");
 
         var (rate, samples) = WaveFile.ReadMono(run.Recording);
         var loud = Enumerable.Range(0, samples.Length).Where(i => Math.Abs(samples[i]) > 0.05f).ToArray();
         Assert.True(loud.Length > 0, $"the recording is silent ({samples.Length} samples)\n{log}");
+        // The select sound (0.9 s), then the song and the countdown: sound on to the end of the run.
         var seconds = (loud[^1] - loud[0]) / (double)rate;
-        Assert.InRange(seconds, 0.4, 1.2); // the select sound lasts 0.9 s
+        Assert.True(seconds > 1.2, $"only {seconds:F2} s of sound\n{log}");
     }
 }

@@ -276,7 +276,9 @@ public sealed class AudioSource : Component
 
     private bool CanSound(string what)
     {
-        if (IsActiveAndEnabled && mixer != null)
+        // A source built in the same scene or template as its caller is switched on and shown but gets its enable
+        // step only after every creation step of that build: a creation step may already play it.
+        if (mixer != null && (IsActiveAndEnabled || (Enabled && SceneObject.ActiveInHierarchy && !destroyPending)))
         {
             return true;
         }

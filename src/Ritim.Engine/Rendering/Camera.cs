@@ -21,21 +21,44 @@ public sealed class Camera : Component
     /// <summary>Distance in front of the camera where rays start.</summary>
     public float NearClip { get; set; } = 0.3f;
 
-    /// <summary>The scene's main camera, or null when no enabled camera is marked main.</summary>
+    /// <summary>
+    /// The main camera, or null when no camera is marked main. While a scene is being built its own camera is the
+    /// main one, from the first creation step of that build on (before the camera's enable step); otherwise it is
+    /// the first enabled main camera of the active scene, else the first enabled main camera of any scene. So in the
+    /// frames in which a loaded scene waits beside the showing one, the showing scene's camera draws and casts rays,
+    /// and the new scene's takes over once it becomes the active one.
+    /// </summary>
     public static Camera? Main
     {
         get
         {
-            var list = Runtime.Current.Service<CameraRegistry>().Cameras;
-            for (var i = 0; i < list.Count; i++)
+            var runtime = Runtime.Current;
+            var building = runtime.Scenes.BuildTarget;
+            if (building != null && MainIn(building) is { } own)
             {
-                if (list[i].IsMain && !list[i].destroyPending)
-                {
-                    return list[i];
-                }
+                return own;
             }
 
-            return null;
+            var active = runtime.Scenes.ActiveScene;
+            var list = runtime.Service<CameraRegistry>().Cameras;
+            Camera? other = null;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var camera = list[i];
+                if (!camera.IsMain || camera.destroyPending)
+                {
+                    continue;
+                }
+
+                if (active == null || camera.SceneObject.Scene == active)
+                {
+                    return camera;
+                }
+
+                other ??= camera;
+            }
+
+            return other;
         }
     }
 
@@ -79,6 +102,45 @@ public sealed class Camera : Component
             var half = new Vector2(Size * Aspect, Size);
             return (new Vector2(eye.X, eye.Y) - half, new Vector2(eye.X, eye.Y) + half);
         }
+    }
+
+    private static Camera? MainIn(Scene scene)
+    {
+        foreach (var root in scene.roots)
+        {
+            if (MainUnder(root) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Camera? MainUnder(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.destroyPending)
+        {
+            return null;
+        }
+
+        foreach (var c in obj.components)
+        {
+            if (c is Camera { IsMain: true, Enabled: true, destroyPending: false } camera)
+            {
+                return camera;
+            }
+        }
+
+        foreach (var child in obj.Transform.ChildList)
+        {
+            if (MainUnder(child.SceneObject) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     protected internal override void OnEnable() => Runtime.Current.Service<CameraRegistry>().Cameras.Add(this);

@@ -103,6 +103,9 @@ public sealed class SceneLoader
         return FindIn<T>(KeptScene);
     }
 
+    /// <summary>The scene whose builder (or the creation and enable steps of whose objects) runs now, or null.</summary>
+    internal Scene? BuildTarget => buildTarget;
+
     internal Scene SceneForNewObjects
     {
         get

@@ -6,16 +6,17 @@ namespace Ritim.Game.Scenes;
 /// </summary>
 public static class Art
 {
-    private static readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, float), Sprite?> Sprites = new();
     private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
     private static Runtime? owner;
 
-    public static Sprite? Sprite(string path)
+    /// <summary>A picture at <paramref name="pixelsPerUnit"/> of its pixels per world unit (100 unless given).</summary>
+    public static Sprite? Sprite(string path, float pixelsPerUnit = 100f)
     {
         Reset();
-        if (!Sprites.TryGetValue(path, out var sprite))
+        if (!Sprites.TryGetValue((path, pixelsPerUnit), out var sprite))
         {
-            Sprites[path] = sprite = Ritim.Engine.Sprite.Load("Sprites/" + path);
+            Sprites[(path, pixelsPerUnit)] = sprite = Ritim.Engine.Sprite.Load("Sprites/" + path, pixelsPerUnit);
         }
 
         return sprite;

@@ -17,6 +17,11 @@ public sealed class RitimGame : IGame
         Text.DefaultFont = "Fonts/Quicksand-Bold";
         runtime.Scenes.Register(BootScene.Name, BootScene.Build);
         runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
+        runtime.Scenes.Register(Constants.gameScene, GameScene.Build);
+
+        // Notes are placed on the fixed step from the frame's song clock: at 120 steps a second every frame of a
+        // 60 Hz (or faster, up to 120 Hz) display gets at least one step, so a note moves on every frame.
+        Time.FixedDeltaTime = 1f / 120f;
     }
 
     /// <summary>

@@ -124,10 +124,11 @@ public sealed class SongSelectionTests : IDisposable
         Assert.Equal(1, tutorialCalls);
         Assert.Equal(15, Component.FindFirst<SceneLoadingManager>()!.loadingCanvas!.SortingOrder);
 
-        // The play scene is not in the game yet: the load ends with the loader's log line and the screen stays.
-        host.RunSeconds(1.5);
-        Assert.True(capture.Contains("Scene \"Game\" is not registered"));
-        Assert.Equal(Constants.singSelectScene, host.Runtime.Scenes.ActiveScene!.Name);
+        // The play scene loads once and takes the song-selection screen's place.
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.gameScene, 5));
+        host.Step();
+        Assert.Single(capture.Lines, l => l.Contains("Scene \"Game\" loaded.", StringComparison.Ordinal));
+        Assert.Single(host.Runtime.Scenes.LoadedScenes);
         Assert.Equal(-1, Component.FindFirst<SceneLoadingManager>()!.loadingCanvas!.SortingOrder);
     }
 

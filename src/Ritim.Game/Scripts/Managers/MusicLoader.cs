@@ -1,0 +1,49 @@
+/// <summary>
+/// Puts the chosen song's clip ("Sings/" followed by the song's name) into the audio source on the music player's
+/// object. When no audio at all can be had for the song, it logs that and gives the source a silent clip that lasts
+/// until the song's last beat plus 5 s, so the level still runs on its song clock to its end.
+/// </summary>
+public class MusicLoader : Component
+{
+    /// <summary>Seconds of silence after the last beat of a song that has no audio.</summary>
+    public const float SilentTailSeconds = 5f;
+
+    public MusicPlayer? ritimPlayer;
+
+    public void SarkiSec()
+    {
+        foreach (var entry in SingManager.Instance.sings)
+        {
+            if (entry.sing != SingManager.Instance.currentSing)
+            {
+                continue;
+            }
+
+            var path = "Sings/" + entry.sing;
+            var source = ritimPlayer!.GetComponent<AudioSource>()!;
+            var clip = Runtime.Current.Resources.Load<AudioClip>(path);
+            source.Clip = clip ?? Silence(entry.sing);
+            break;
+        }
+    }
+
+    private static AudioClip Silence(Constants.SingNames song)
+    {
+        var last = 0f;
+        if (SingsLevelsData.dic != null && SingsLevelsData.dic.TryGetValue(song, out var levels))
+        {
+            foreach (var list in new[] { levels.easy, levels.medium, levels.hard })
+            {
+                if (list is { Count: > 0 })
+                {
+                    last = Math.Max(last, list[^1]);
+                }
+            }
+        }
+
+        var seconds = last + SilentTailSeconds;
+        Log.Warning($"No audio for the song {song} (\"Sings/{song}\"); it plays {seconds:0.#} s of silence so the level still runs to its end.");
+        var frames = (int)Math.Ceiling(seconds * AudioMixer.SampleRate);
+        return AudioClip.TakeSamples("Sings/" + song + " (silence)", new float[frames], 1);
+    }
+}
