@@ -57,25 +57,10 @@ public static class AudioBench
 
     public static void MixerCost()
     {
-        var (mixer, song) = EightSources();
-        const int blocks = 6000; // 60 s of sound
-        for (var i = 0; i < 500; i++)
-        {
-            mixer.MixBlock(AudioMixer.BlockFrames);
-        }
-
-        var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        for (var i = 0; i < blocks; i++)
-        {
-            mixer.MixBlock(AudioMixer.BlockFrames);
-        }
-
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var audioSeconds = blocks * (double)AudioMixer.BlockFrames / AudioMixer.SampleRate;
-        Console.WriteLine($"mixer, 8 sources playing: {watch.Elapsed.TotalMilliseconds * 1000 / blocks:F1} µs per 10 ms block, {audioSeconds / watch.Elapsed.TotalSeconds:F0}x real time, {watch.Elapsed.TotalMilliseconds / audioSeconds:F2} ms per second of sound, {(double)bytes / blocks:F2} bytes allocated per block ({blocks} blocks)");
+        var (mixer, _) = EightSources();
+        var (p50, p99, bytes) = Goals.PerCall(() => mixer.MixBlock(AudioMixer.BlockFrames), 6000);
+        var block = AudioMixer.BlockFrames * 1e6 / AudioMixer.SampleRate;
+        Goals.Row($"mixer, 8 sources playing, {block / 1000:F0} ms block", $"p50 {p50:F1} µs, p99 {p99:F1} µs per block ({block / p50:F0}x real time), {bytes:F2} bytes allocated per block", "0 bytes per block; far faster than real time", bytes == 0 && p99 < block / 20);
     }
 
     /// <summary>
@@ -106,9 +91,9 @@ public static class AudioBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var mean = times.Average();
-        Array.Sort(times);
-        Console.WriteLine($"spectrum, 512 bins, Blackman, after 2 s warm-up: {mean:F1} µs per call (median {times[calls / 2]:F1}, p99 {times[calls * 99 / 100]:F1}; goal <= 20), {(double)bytes / calls:F2} bytes allocated per call ({calls} calls)");
+        var p50 = Goals.Quantile(times, 0.5);
+        var perCall = (double)bytes / calls;
+        Goals.Row("spectrum, 512 bins, Blackman", $"p50 {p50:F1} µs, p99 {Goals.Quantile(times, 0.99):F1} µs, mean {times.Average():F1} µs per call, {perCall:F2} bytes allocated per call ({calls} calls)", "<= 20 µs per call, 0 bytes", p50 <= 20 && perCall == 0);
     }
 
     /// <summary>
@@ -118,6 +103,7 @@ public static class AudioBench
     /// </summary>
     public static void SongClock(double seconds)
     {
+        const double WarmUpSeconds = 2;
         Log.ToConsole = false;
         var host = new HeadlessHost();
         host.Runtime.Audio.UseOutput(SilentAudioOutput.RealClock());
@@ -131,7 +117,7 @@ public static class AudioBench
         var watch = Stopwatch.StartNew();
         var last = 0.0;
         var frame = 0;
-        while (watch.Elapsed.TotalSeconds < seconds)
+        while (watch.Elapsed.TotalSeconds < seconds + WarmUpSeconds)
         {
             var due = (frame + 1) / 60.0 + (frame / 300 * 0.05);
             if (frame % 300 == 299)
@@ -153,11 +139,15 @@ public static class AudioBench
             host.Frame(now - last);
             last = now;
             frame++;
-            errors.Add(Math.Abs(player.SongPosition - source.Time));
+            if (now >= WarmUpSeconds)
+            {
+                errors.Add(Math.Abs(player.SongPosition - source.Time));
+            }
         }
 
-        errors.Sort();
-        double At(double q) => errors[Math.Min(errors.Count - 1, (int)(q * errors.Count))] * 1000;
-        Console.WriteLine($"song clock against the source's exact position, {seconds:F0} s on the real clock, {errors.Count} frames: p50 {At(0.5):F3} ms, p99 {At(0.99):F3} ms, max {errors[^1] * 1000:F3} ms (goal p99 <= 1 ms, allowed 20 ms); song at {player.SongPosition:F2} s");
+        var p99 = Goals.Quantile(errors, 0.99) * 1000;
+        Goals.Row($"song clock against its source's own position, silent output on the real clock, {seconds:F0} s, {errors.Count} frames",
+            $"p50 {Goals.Quantile(errors, 0.5) * 1000:F3} ms, p99 {p99:F3} ms, max {errors.Max() * 1000:F3} ms (the silent output plays by the frame's clock: this row shows the clock's own smoothing, not a device)",
+            "p99 <= 1 ms (never more than 20 ms)", p99 <= 1);
     }
 }

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Ritim.Benchmarks;
 
-// "--quick" prints the numbers directly: the frame loop and the mixer in a few seconds, then the song clock over
-// 60 s of real time, then the soundtrack synthesis ("--song-seconds N" changes that). Anything else goes to BenchmarkDotNet (for example:
-// --filter '*FrameLoop*').
+// "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
+// the real program under Xvfb, the engine's frame loop and draw list, the mixer and the spectrum, the song clock,
+// the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by default). Anything else goes
+// to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
     var songSeconds = 60.0;
@@ -14,11 +15,14 @@ if (args.Length > 0 && args[0] == "--quick")
         songSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    Quick();
+    Console.WriteLine($"Quick run on {Environment.ProcessorCount} cores, load average {Goals.LoadAverage()} at the start.");
+    WindowBenchmarks.Run();
+    EngineRows();
     AudioBench.MixerCost();
     AudioBench.SpectrumCost();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
+    Goals.PrintTable();
     return;
 }
 
@@ -30,30 +34,14 @@ if (args.Length > 0 && args[0] == "--spectrum")
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmark).Assembly).Run(args);
 
-static void Quick()
+static void EngineRows()
 {
     var host = FrameLoopBenchmark.Build(1000);
-    host.Step(600);
-    const int frames = 20000;
-    var before = GC.GetAllocatedBytesForCurrentThread();
-    var watch = Stopwatch.StartNew();
-    host.Step(frames);
-    watch.Stop();
-    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"frame loop, 1000 objects with a frame step and a 0.1 s routine: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame, {(double)bytes / frames:F3} bytes allocated per frame ({bytes} bytes in {frames} frames)");
+    var (p50, p99, bytes) = Goals.PerCall(() => host.Step(), 20000);
+    Goals.Row("frame loop, 1000 objects with a frame step and a 0.1 s routine", $"p50 {p50:F1} µs, p99 {p99:F1} µs per frame, {bytes:F3} bytes allocated per frame", "0 bytes per frame; a small part of a 16.7 ms frame", bytes == 0 && p99 < 1670);
 
     var screen = DrawListBenchmark.Build();
     screen.Step(60);
-    screen.DrawList();
-    const int builds = 3000;
-    before = GC.GetAllocatedBytesForCurrentThread();
-    watch.Restart();
-    for (var i = 0; i < builds; i++)
-    {
-        screen.DrawList();
-    }
-
-    watch.Stop();
-    bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"draw list, 300 sprites + 30 widgets + 4 outlined texts: {watch.Elapsed.TotalMilliseconds * 1000 / builds:F1} µs per build, {(double)bytes / builds:F2} bytes allocated per build ({screen.DrawList().Count} commands)");
+    (p50, p99, bytes) = Goals.PerCall(() => screen.DrawList(), 3000);
+    Goals.Row($"draw list, 300 sprites + 30 widgets + 4 outlined texts ({screen.DrawList().Count} commands)", $"p50 {p50:F1} µs, p99 {p99:F1} µs per build, {bytes:F2} bytes allocated per build", "0 bytes per build; a small part of a 16.7 ms frame", bytes == 0 && p99 < 1670);
 }

@@ -24,29 +24,43 @@ public class SoundtrackBenchmark
     [Benchmark]
     public int LongestSong() => Soundtrack.Make(Song, assets)!.Frames;
 
-    /// <summary>One warm-up run, then the median of five timed runs, printed as one line.</summary>
+    /// <summary>
+    /// The quick run's synthesis rows: the first track made in the process (cold: data files read, code not yet
+    /// compiled), then after a warm-up of at least 2 s the median of three runs on one core and on every core, and
+    /// the memory the loaded track takes.
+    /// </summary>
     public static void PrintQuick()
     {
+        const string goal = ">= 500x real time on one core, warm";
         var folder = AssetsFolder();
+        var watch = Stopwatch.StartNew();
         var track = Soundtrack.Make(Song, folder);
+        var cold = watch.Elapsed.TotalSeconds;
         if (track == null)
         {
-            Console.WriteLine($"soundtrack: no track for {Song} under {folder}");
+            Goals.Skipped("soundtrack synthesis, longest song", goal, $"no track for {Song} under {folder}");
             return;
         }
 
-        var times = new List<double>();
-        for (var run = 0; run < 5; run++)
+        double Warm(int threads)
         {
-            var watch = Stopwatch.StartNew();
-            track = Soundtrack.Make(Song, folder)!;
-            watch.Stop();
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            Goals.WarmUp(() => Soundtrack.Make(Song, folder, threads));
+            var times = new List<double>();
+            for (var run = 0; run < 3; run++)
+            {
+                var w = Stopwatch.StartNew();
+                Soundtrack.Make(Song, folder, threads);
+                times.Add(w.Elapsed.TotalSeconds);
+            }
+
+            return track.Seconds / Goals.Median(times);
         }
 
-        var median = times.Order().ElementAt(times.Count / 2);
-        Console.WriteLine($"soundtrack: {Song} {track.Seconds:F1} s of audio in {median:F0} ms = {track.Seconds * 1000 / median:F0}× real time "
-            + $"(median of {times.Count} runs on {Environment.ProcessorCount} cores)");
+        var one = Warm(1);
+        var all = Warm(-1);
+        Goals.Row($"soundtrack synthesis, longest song ({track.Seconds:F1} s)", $"{one:F0}x on one core warm; {all:F0}x on {Environment.ProcessorCount} cores warm ({all / one:F1}x speed-up); {track.Seconds / cold:F0}x cold", goal, one >= 500);
+        var megabytes = track.Samples.Length * (double)sizeof(float) / (1024 * 1024);
+        Goals.Row("memory per loaded song (longest)", $"{megabytes:F1} MB of samples ({track.Channels} channels, {track.SampleRate} Hz, 32-bit float)", "<= 16 MB", megabytes <= 16);
     }
 
     private static string AssetsFolder()

@@ -92,13 +92,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawCommand c)
     {
-        var texture = textures.Get(c.Texture!);
+        var (texture, pixelScale) = textures.Get(c.Texture!);
         if (texture == null || c.Source.Width <= 0 || c.Source.Height <= 0)
         {
             return;
         }
 
         var source = c.Source.ToXna();
+        if (pixelScale != 1f)
+        {
+            // A picture kept at a reduced size: its source rectangle in the reduced pixels.
+            source = new Xna.Rectangle((int)(source.X * pixelScale), (int)(source.Y * pixelScale), Math.Max(1, (int)(source.Width * pixelScale)), Math.Max(1, (int)(source.Height * pixelScale)));
+        }
         var origin = new Xna.Vector2(source.Width * 0.5f, source.Height * 0.5f);
         var scale = new Xna.Vector2(c.Size.X / source.Width, c.Size.Y / source.Height);
         var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);

@@ -1,42 +1,82 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 
 namespace Ritim.Engine.MonoGame;
 
 /// <summary>
-/// GPU textures for the engine's textures, made on first use and kept: PNG files read with
-/// <see cref="Texture2D.FromStream(GraphicsDevice, Stream)"/>, pixels made in code, and the built-in shapes drawn
-/// here. A file that cannot be read is logged once and drawn as nothing.
+/// GPU textures for the engine's textures, made on first use and kept: PNG files, pixels made in code, and the
+/// built-in shapes drawn here. A PNG is decoded on a worker thread as soon as the game reads its file
+/// (<see cref="Prefetch"/>), so the pictures of a scene decode side by side while the scene is built; the upload to
+/// the GPU happens on the game thread when the picture is first drawn. A picture larger than the screen in both
+/// directions is halved (averaging 2 × 2 pixels) until it is not, as it is never drawn larger than the screen, and
+/// is decoded again if the window grows past that. A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
-    private readonly Dictionary<string, Texture2D?> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<Decoded?>> decoding = new(StringComparer.Ordinal);
+    private int screenWidth;
+    private int screenHeight;
 
-    public TextureCache(GraphicsDevice device) => this.device = device;
+    public TextureCache(GraphicsDevice device, int screenWidth, int screenHeight)
+    {
+        this.device = device;
+        SetScreenSize(screenWidth, screenHeight);
+    }
 
-    public Texture2D? Get(Texture texture)
+    /// <summary>The drawing area's size: pictures are kept no larger than needed for it.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Starts decoding <paramref name="texture"/>'s file on a worker thread, if it has one and is not decoded yet.</summary>
+    public void Prefetch(Texture texture)
+    {
+        if (texture.FilePath == null || cache.ContainsKey(texture.Key))
+        {
+            return;
+        }
+
+        var (width, height) = (screenWidth, screenHeight);
+        decoding.GetOrAdd(texture.Key, _ => Task.Run(() => Decode(texture, width, height)));
+    }
+
+    /// <summary>The GPU texture of <paramref name="texture"/> and the scale of its pixels to the texture's own (1, or ½, ¼ ... for a reduced picture); null when it cannot be drawn.</summary>
+    public (Texture2D? Texture, float Scale) Get(Texture texture)
     {
         if (cache.TryGetValue(texture.Key, out var found))
         {
-            return found;
+            if (found.Scale >= 1f || (screenWidth <= found.FitWidth && screenHeight <= found.FitHeight))
+            {
+                return (found.Gpu, found.Scale);
+            }
+
+            // The window grew past what the reduced picture was made for.
+            found.Gpu?.Dispose();
+            cache.Remove(texture.Key);
         }
 
         var made = Make(texture);
         cache[texture.Key] = made;
-        return made;
+        return (made.Gpu, made.Scale);
     }
 
     public void Dispose()
     {
         foreach (var t in cache.Values)
         {
-            t?.Dispose();
+            t.Gpu?.Dispose();
         }
 
         cache.Clear();
     }
 
-    private Texture2D? Make(Texture texture)
+    private Entry Make(Texture texture)
     {
         try
         {
@@ -44,28 +84,121 @@ internal sealed class TextureCache : IDisposable
             {
                 var t = new Texture2D(device, texture.Width, texture.Height);
                 t.SetData(texture.Pixels);
-                return t;
+                return new Entry(t, 1f, 0, 0);
             }
 
             if (texture.FilePath != null)
             {
-                using var stream = File.OpenRead(texture.FilePath);
-                return Texture2D.FromStream(device, stream);
+                var decoded = decoding.TryRemove(texture.Key, out var pending) ? pending.Result : null;
+                if (decoded == null || (decoded.Scale < 1f && (screenWidth > decoded.FitWidth || screenHeight > decoded.FitHeight)))
+                {
+                    decoded = Decode(texture, screenWidth, screenHeight);
+                }
+
+                if (decoded == null)
+                {
+                    return new Entry(null, 1f, 0, 0);
+                }
+
+                var t = new Texture2D(device, decoded.Width, decoded.Height);
+                t.SetData(decoded.Rgba);
+                return new Entry(t, decoded.Scale, decoded.FitWidth, decoded.FitHeight);
             }
 
-            return texture.Key switch
+            var shape = texture.Key switch
             {
                 "builtin:white" => Shape(1, (_, _) => 1f),
                 "builtin:circle" => Shape(texture.Width, (x, y) => Math.Clamp((1f - Distance(x, y, texture.Width)) * texture.Width * 0.5f, 0f, 1f)),
                 "builtin:glow" => Shape(texture.Width, (x, y) => MathF.Pow(Math.Clamp(1f - Distance(x, y, texture.Width), 0f, 1f), 2f)),
                 _ => throw new InvalidDataException($"unknown built-in texture {texture.Key}"),
             };
+            return new Entry(shape, 1f, 0, 0);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Could not load texture {texture.Key}: {e.Message}. It is not drawn.");
+            return new Entry(null, 1f, 0, 0);
+        }
+    }
+
+    /// <summary>
+    /// Decodes a PNG to straight-alpha RGBA (fully transparent pixels made black, as MonoGame's own loader does),
+    /// halved while it stays at least the screen's size both ways. Null, logged, when the file cannot be read.
+    /// </summary>
+    private static Decoded? Decode(Texture texture, int fitWidth, int fitHeight)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            ImageResult image;
+            using (var stream = File.OpenRead(texture.FilePath!))
+            {
+                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            }
+
+            var (rgba, width, height) = (image.Data, image.Width, image.Height);
+            var scale = 1f;
+            while (width / 2 >= fitWidth && height / 2 >= fitHeight)
+            {
+                (rgba, width, height) = Halve(rgba, width, height);
+                scale *= 0.5f;
+            }
+
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                if (rgba[i + 3] == 0)
+                {
+                    rgba[i] = rgba[i + 1] = rgba[i + 2] = 0;
+                }
+            }
+
+            return new Decoded(rgba, width, height, scale, fitWidth, fitHeight, watch.Elapsed.TotalSeconds);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"Could not load texture {texture.Key}: {e.Message}. It is not drawn.");
             return null;
         }
+    }
+
+    /// <summary>Half the size: each pixel the average of 2 × 2, colours weighted by their alpha so transparent edges do not darken.</summary>
+    private static (byte[] Rgba, int Width, int Height) Halve(byte[] rgba, int width, int height)
+    {
+        var w = width / 2;
+        var h = height / 2;
+        var into = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (var dy = 0; dy < 2; dy++)
+                {
+                    var row = ((y * 2) + dy) * width;
+                    for (var dx = 0; dx < 2; dx++)
+                    {
+                        var at = (row + (x * 2) + dx) * 4;
+                        var alpha = rgba[at + 3];
+                        r += rgba[at] * alpha;
+                        g += rgba[at + 1] * alpha;
+                        b += rgba[at + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+
+                var to = ((y * w) + x) * 4;
+                if (a > 0)
+                {
+                    into[to] = (byte)((r + (a / 2)) / a);
+                    into[to + 1] = (byte)((g + (a / 2)) / a);
+                    into[to + 2] = (byte)((b + (a / 2)) / a);
+                }
+
+                into[to + 3] = (byte)((a + 2) / 4);
+            }
+        }
+
+        return (into, w, h);
     }
 
     /// <summary>Distance of a pixel's centre from the middle of a square, 1 at the edge.</summary>
@@ -93,4 +226,8 @@ internal sealed class TextureCache : IDisposable
         t.SetData(data);
         return t;
     }
+
+    private sealed record Entry(Texture2D? Gpu, float Scale, int FitWidth, int FitHeight);
+
+    private sealed record Decoded(byte[] Rgba, int Width, int Height, float Scale, int FitWidth, int FitHeight, double Seconds);
 }

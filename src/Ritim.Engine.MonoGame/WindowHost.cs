@@ -26,9 +26,15 @@ public sealed class WindowHost : Game
     private bool unfocused;
     private bool resumed;
     private bool screenshotDone;
+    private volatile bool closeRequested;
+    private volatile bool screenshotRequested;
+    private int screenshotCountdown = -1;
+    private bool sizeChanged;
     private long frames;
-    private double measuredFrom = -1;
-    private long measuredFrames;
+    private readonly HashSet<string> scenesDrawn = new(StringComparer.Ordinal);
+    private bool startupDone;
+    private FramePacer? pacer;
+    private FrameRateReport? report;
 
     /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
     public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
@@ -45,17 +51,32 @@ public sealed class WindowHost : Game
         };
         IsFixedTimeStep = options.FixedTimeStep;
         IsMouseVisible = true;
+        if (options.ReportFrameRate)
+        {
+            report = new FrameRateReport();
+        }
+
         input = new SdlInput(runtime.Input.Port);
     }
 
     /// <summary>Frames drawn so far.</summary>
     public long Frames => frames;
 
+    /// <summary>The window and its drawing device exist (failures before this are failures to open the window).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Closes the window at the next frame, as its close button would; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Saves the screenshot a few frames from now (with <see cref="WindowOptions.ScreenshotAfterSeconds"/> null); safe from any thread.</summary>
+    public void RequestScreenshot() => screenshotRequested = true;
+
     protected override void Initialize()
     {
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += (_, _) => Resized();
+        // Sizes are applied once per frame from the window's present size, so a burst of resizes ends at the last one.
+        Window.ClientSizeChanged += (_, _) => sizeChanged = true;
         base.Initialize();
         input.Install();
         Resized();
@@ -63,17 +84,45 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
-        textures = new TextureCache(GraphicsDevice);
+        IsOpen = true;
+        var pp = GraphicsDevice.PresentationParameters;
+        textures = new TextureCache(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        runtime.Resources.FileLoaded += asset =>
+        {
+            if (asset is Texture texture)
+            {
+                textures?.Prefetch(texture);
+            }
+        };
         fonts = new FontCache(runtime.Resources);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         runtime.Drawing.TextMeasurer = fonts;
         Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}.");
+        StartupLog.Phase("window and drawing device");
+        if (options.VSync && !options.FixedTimeStep)
+        {
+            pacer = new FramePacer(SdlDisplay.RefreshRate(Window.Handle));
+        }
+
         onReady?.Invoke(runtime);
+        StartupLog.Phase($"first scene \"{runtime.Scenes.ActiveScene?.Name}\" built");
         clock.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            Exit();
+            return;
+        }
+
+        if (sizeChanged)
+        {
+            sizeChanged = false;
+            Resized();
+        }
+
         ApplyWindowChanges();
         if (runtime.IsApplicationPaused)
         {
@@ -85,7 +134,9 @@ public sealed class WindowHost : Game
 
         var seconds = resumed ? 0 : gameTime.ElapsedGameTime.TotalSeconds;
         resumed = false;
+        report?.StepStarted();
         runtime.Step(seconds);
+        report?.StepEnded();
         base.Update(gameTime);
 
         var now = clock.Elapsed.TotalSeconds;
@@ -106,26 +157,43 @@ public sealed class WindowHost : Game
             return;
         }
 
+        var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
         var list = runtime.Drawing.Build();
-        if (options.ScreenshotPath != null && !screenshotDone && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
+        if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
             screenshotDone = true;
         }
 
-        renderer.Draw(list);
+        if (empty)
+        {
+            // The benchmark's empty frame: only the clear and the present, the price of a frame with nothing in it.
+            GraphicsDevice.Clear(list.ClearColor.ToXna());
+        }
+        else
+        {
+            renderer.Draw(list);
+        }
+
         frames++;
-        CountFrame();
         base.Draw(gameTime);
+        report?.PresentStarted();
+        if (!empty)
+        {
+            NoteScenesDrawn();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        report?.FrameEnded(clock.Elapsed.TotalSeconds);
+        pacer?.FrameEnded();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (options.ReportFrameRate && measuredFrom >= 0)
-        {
-            var seconds = clock.Elapsed.TotalSeconds - measuredFrom;
-            Log.Write(FormattableString.Invariant($"Frame rate: {measuredFrames / seconds:F1} frames per second over {seconds:F1} s ({measuredFrames} frames, {runtime.ScreenWidth}×{runtime.ScreenHeight}, vsync {(options.VSync ? "on" : "off")})."));
-        }
+        report?.Write(runtime.ScreenWidth, runtime.ScreenHeight, options.VSync);
 
         base.OnExiting(sender, args);
     }
@@ -143,21 +211,42 @@ public sealed class WindowHost : Game
         base.Dispose(disposing);
     }
 
-    /// <summary>Counts frames after the first second, when loading is done and the frame rate has settled.</summary>
-    private void CountFrame()
+    /// <summary>The timed screenshot's moment has come, or the third frame after one was asked for (the frame that shows what was on its way).</summary>
+    private bool ScreenshotDue()
     {
-        var now = clock.Elapsed.TotalSeconds;
-        if (measuredFrom < 0)
+        if (options.ScreenshotAfterSeconds is { } after)
         {
-            if (now >= 1.0)
-            {
-                measuredFrom = now;
-            }
+            return clock.Elapsed.TotalSeconds >= after;
+        }
 
+        if (screenshotRequested && screenshotCountdown < 0)
+        {
+            screenshotCountdown = 3;
+        }
+
+        return screenshotCountdown >= 0 && --screenshotCountdown == 0;
+    }
+
+    /// <summary>
+    /// Start-up ends with the first frame that draws a scene other than the first one (the start-up screen's load):
+    /// the first frame drawn of each scene until then is logged with its time.
+    /// </summary>
+    private void NoteScenesDrawn()
+    {
+        if (startupDone)
+        {
             return;
         }
 
-        measuredFrames++;
+        var loaded = runtime.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (scenesDrawn.Add(loaded[i].Name))
+            {
+                StartupLog.Phase($"first frame of \"{loaded[i].Name}\" drawn");
+                startupDone |= scenesDrawn.Count > 1;
+            }
+        }
     }
 
     private void Resized()
@@ -177,6 +266,7 @@ public sealed class WindowHost : Game
 
         var pp = GraphicsDevice.PresentationParameters;
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+        textures?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         input.SetWindowSize(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 

@@ -209,7 +209,14 @@ public sealed class Animator : Component
             methods[method] = action;
         }
 
-        action?.Invoke();
+        try
+        {
+            action?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Runtime.Current.Errors.Report(e, this, $"the animation event {method}");
+        }
     }
 
     private void ResolveEvents()

@@ -3,7 +3,8 @@ namespace Ritim.Engine;
 /// <summary>
 /// Chooses the notification service when the game starts: the user's systemd timers on a Linux desktop whose user
 /// service manager answers (with systemd-run, systemctl and notify-send installed and a user bus to reach it),
-/// else the plan written to <c>reminders.json</c> in the data folder. Either way one line says which, and why.
+/// else the plan written to <c>reminders.json</c> in the data folder (kept in memory for the run when there is no data
+/// folder). Either way one line says which, and why.
 /// </summary>
 public static class DesktopNotifications
 {
@@ -12,9 +13,9 @@ public static class DesktopNotifications
     // States in which the user's service manager runs timers ("degraded": some unit of the user's has failed).
     private static readonly string[] RunningStates = ["running", "degraded", "starting", "initializing"];
 
-    /// <param name="dataDirectory">The data folder, where the plan is written when there are no timers.</param>
+    /// <param name="dataDirectory">The data folder, where the plan is written when there are no timers; null when there is none.</param>
     /// <param name="environment">Reads an environment variable (tests give their own PATH and bus).</param>
-    public static INotificationService Choose(string dataDirectory, Func<string, string?>? environment = null)
+    public static INotificationService Choose(string? dataDirectory, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var why = WhyNoTimers(environment, out var timers);
@@ -22,6 +23,12 @@ public static class DesktopNotifications
         {
             Log.Write($"Reminders: planned as timers of the user's systemd ({SystemdTimerNotifications.UnitPrefix}*).");
             return timers;
+        }
+
+        if (dataDirectory == null)
+        {
+            Log.Write($"Reminders: {why}, and no data folder; the reminder plan is kept in memory for this run only.");
+            return new ReminderFileNotifications(null);
         }
 
         var file = Path.Combine(dataDirectory, ReminderFileNotifications.FileName);

@@ -8,8 +8,9 @@ namespace Ritim.Engine;
 /// is kept in a file, <c>reminders.json</c> in the data folder, so it can be seen, and nothing is shown. Each change
 /// rewrites the whole file crash-safely. The file lists the planned reminders in order, each with its fire time
 /// (local time with its offset from UTC), title and text. A plan already in the file is taken up when the service
-/// starts; an unreadable or damaged one is logged and replaced at the next change. A change that cannot be saved is
-/// logged and the game goes on.
+/// starts; an unreadable or damaged one is logged and replaced at the next change (the next start plans afresh
+/// anyway). A change that cannot be saved is logged and the game goes on. Without a path the plan is only kept in
+/// memory.
 /// </summary>
 public sealed class ReminderFileNotifications : INotificationService
 {
@@ -19,14 +20,16 @@ public sealed class ReminderFileNotifications : INotificationService
     private readonly HashSet<string> channels = new(StringComparer.Ordinal);
     private readonly Func<DateTime> clock;
 
-    public ReminderFileNotifications(string path, Func<DateTime>? clock = null)
+    /// <param name="path">The file of the plan, or null to keep it in memory only.</param>
+    /// <param name="clock">The local clock (tests give a fixed one).</param>
+    public ReminderFileNotifications(string? path, Func<DateTime>? clock = null)
     {
         FilePath = path;
         this.clock = clock ?? (() => DateTime.Now);
         Load();
     }
 
-    public string FilePath { get; }
+    public string? FilePath { get; }
 
     /// <summary>The reminders planned, oldest first.</summary>
     public IReadOnlyList<Notification> Planned => planned;
@@ -56,6 +59,11 @@ public sealed class ReminderFileNotifications : INotificationService
 
     private void Save()
     {
+        if (FilePath == null)
+        {
+            return;
+        }
+
         try
         {
             AtomicFile.WriteJson(FilePath, writer =>
@@ -83,6 +91,12 @@ public sealed class ReminderFileNotifications : INotificationService
 
     private void Load()
     {
+        if (FilePath == null || !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(FilePath))))
+        {
+            return;
+        }
+
+        AtomicFile.RemoveLeftovers(FilePath);
         if (!File.Exists(FilePath))
         {
             return;

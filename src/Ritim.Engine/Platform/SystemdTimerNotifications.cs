@@ -123,6 +123,7 @@ public sealed class SystemdTimerNotifications : INotificationService, IDisposabl
             "--description=Ritim reminder",
             "--on-calendar=" + notification.FireTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             "--timer-property=RemainAfterElapse=no",
+            "--timer-property=AccuracySec=1s", // on time, not within the minute systemd allows by default
             "--",
             notifySend,
             "--app-name=Ritim",

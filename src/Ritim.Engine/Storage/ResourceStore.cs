@@ -17,6 +17,9 @@ public sealed class ResourceStore
     /// <summary>The assets folder.</summary>
     public string Root { get; }
 
+    /// <summary>Raised with each asset read from a file (a backend starts decoding a picture's pixels ahead, say).</summary>
+    public event Action<object>? FileLoaded;
+
     /// <summary>Registers a reader of files with these extensions (with the dot, e.g. ".wav") that makes a <typeparamref name="T"/>, or logs why and gives null when the file is unreadable.</summary>
     public void RegisterLoader<T>(IReadOnlyList<string> extensions, Func<string, T?> load)
         where T : class
@@ -65,6 +68,7 @@ public sealed class ResourceStore
 
                     if (loader.Load(file) is T value)
                     {
+                        FileLoaded?.Invoke(value);
                         return value;
                     }
                 }

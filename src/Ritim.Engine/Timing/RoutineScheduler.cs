@@ -104,10 +104,11 @@ internal sealed class RoutineScheduler
         {
             more = r.body!.MoveNext();
         }
-        catch
+        catch (Exception e)
         {
             r.Stop();
-            throw;
+            Runtime.Current.Errors.Report(e, r.Owner, "a routine");
+            return false;
         }
 
         if (r.IsDone)
@@ -137,9 +138,11 @@ internal sealed class RoutineScheduler
                 r.awaited = other;
                 break;
             default:
+                var what = r.body.Current.GetType().Name;
                 r.Stop();
-                throw new InvalidOperationException(
-                    $"A routine of {r.Owner.Name} yielded {r.body?.Current?.GetType().Name}; routines wait for null (a frame), WaitSeconds or a Routine.");
+                Runtime.Current.Errors.Report(
+                    new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds or a Routine."), r.Owner, "a routine");
+                return false;
         }
 
         return true;

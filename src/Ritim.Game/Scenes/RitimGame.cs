@@ -12,6 +12,9 @@ public sealed class RitimGame : IGame
 
     public void Register(Runtime runtime)
     {
+        runtime.Settings.DropWhere(StoredSettings.Problem);
+        // The beat data is read beside the window's opening, not on the way to the first frame.
+        TimeStamps.StartLoading(runtime.Resources);
         AudioClipLoader.Register(runtime.Resources);
         runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";

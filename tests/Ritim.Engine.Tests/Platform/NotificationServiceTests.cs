@@ -14,7 +14,16 @@ public sealed class SystemdTimerNotificationsTests : IDisposable
 
     public void Dispose() => fake.Dispose();
 
-    private SystemdTimerNotifications Service() => new(fake.SystemdRun, fake.Systemctl, fake.NotifySend);
+    // Chosen as the game chooses it, with the stand-ins first on the PATH and a user bus to reach.
+    private SystemdTimerNotifications Service()
+    {
+        var environment = new Dictionary<string, string>
+        {
+            ["PATH"] = fake.Folder + ":/usr/bin:/bin",
+            ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/run/user/1000/bus",
+        };
+        return Assert.IsType<SystemdTimerNotifications>(DesktopNotifications.Choose(fake.Folder, environment.GetValueOrDefault));
+    }
 
     [Theory]
     [InlineData("Ritim seni bekliyor!", "Bugün hangi şarkıyı çalmak istersin?")]
@@ -38,12 +47,14 @@ public sealed class SystemdTimerNotificationsTests : IDisposable
         // Disposing waited for the queued commands.
         Assert.Equal("ritim-reminder-20270102-192510-1", unit);
         var calls = fake.Calls;
-        Assert.Equal(3, calls.Count);
+        Assert.Equal(4, calls.Count);
+        Assert.Equal(["systemctl", "--user", "is-system-running"], calls[0]);
+        calls.RemoveAt(0);
         Assert.Equal(["systemctl", "--user", "stop", "--", "ritim-reminder-*.timer", "ritim-reminder-*.service"], calls[0]);
         Assert.Equal(
             [
                 "systemd-run", "--user", "--quiet", "--collect", "--unit=ritim-reminder-20270102-192510-1", "--description=Ritim reminder",
-                "--on-calendar=2027-01-02 19:25:10", "--timer-property=RemainAfterElapse=no",
+                "--on-calendar=2027-01-02 19:25:10", "--timer-property=RemainAfterElapse=no", "--timer-property=AccuracySec=1s",
                 "--", fake.NotifySend, "--app-name=Ritim", "--urgency=normal", "--", title.Replace("$", "$$"), text.Replace("$", "$$"),
             ],
             calls[1]);
@@ -93,7 +104,8 @@ public sealed class DesktopNotificationsTests : IDisposable
     [InlineData("bus", "offline", null, "no user service manager answers (systemctl --user: offline)")]
     [InlineData("bus", null, "notify-send", "notify-send is not installed")]
     [InlineData("bus", null, "systemd-run", "systemd is not installed")]
-    public void The_service_is_chosen_at_start_up_with_one_line_that_says_which(string bus, string? state, string? missing, string line)
+    [InlineData("none", null, null, "no user bus (as in a container or on CI), and no data folder; the reminder plan is kept in memory for this run only", false)]
+    public void The_service_is_chosen_at_start_up_with_one_line_that_says_which(string bus, string? state, string? missing, string line, bool dataFolder = true)
     {
         var runtimeDir = Directory.CreateTempSubdirectory("ritim-run-").FullName;
         if (bus == "runtime-dir-bus")
@@ -119,7 +131,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         };
 
         using var log = Log.Capture();
-        var service = DesktopNotifications.Choose(data, name => environment.GetValueOrDefault(name));
+        var service = DesktopNotifications.Choose(dataFolder ? data : null, name => environment.GetValueOrDefault(name));
         (service as IDisposable)?.Dispose();
         Directory.Delete(runtimeDir, recursive: true);
 
@@ -133,7 +145,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         else
         {
             var file = Assert.IsType<ReminderFileNotifications>(service);
-            Assert.Equal(Path.Combine(data, "reminders.json"), file.FilePath);
+            Assert.Equal(dataFolder ? Path.Combine(data, "reminders.json") : null, file.FilePath);
         }
 
         // Nothing of the user's was touched while choosing.
@@ -179,7 +191,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         Assert.Equal(new DateTimeOffset(fire).ToString("yyyy-MM-dd'T'HH:mm:sszzz"), first.GetProperty("fireTime").GetString());
         Assert.Equal("Tom's \"big\" day; $(x)\nsecond line", first.GetProperty("text").GetString());
         Assert.Equal(2, doc.RootElement.GetProperty("reminders").GetArrayLength());
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal([FilePath], Directory.GetFiles(Path.GetDirectoryName(FilePath)!));
 
         var next = WithChannel(FilePath);
         Assert.Equal(service.Planned, next.Planned);
@@ -188,13 +200,15 @@ public sealed class ReminderFileNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_plan_or_a_folder_that_cannot_be_written_is_logged_and_nothing_fails()
+    public void A_damaged_plan_a_crash_leftover_or_a_folder_that_cannot_be_written_is_logged_and_nothing_fails()
     {
         using var log = Log.Capture();
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "{\"reminders\": [ {\"title\": 3");
+        File.WriteAllText(FilePath + ".0123456789abcdef.tmp", "{\"remin");
         var service = WithChannel(FilePath);
         Assert.Empty(service.Planned);
+        Assert.False(File.Exists(FilePath + ".0123456789abcdef.tmp"));
         Assert.True(log.Contains("could not be read"));
         service.Send(new Notification("a", "b", new DateTime(2027, 1, 2, 19, 0, 0)), "c");
         Assert.Single(new ReminderFileNotifications(FilePath).Planned);

@@ -23,9 +23,10 @@ public static class Soundtrack
     /// <summary>
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
     /// data under <paramref name="assetsFolder"/>, or null with one log line when the name is not a song or its grid is
-    /// missing or damaged. The data files are read once per folder.
+    /// missing or damaged. The data files are read once per folder. <paramref name="maxThreads"/> (all cores when
+    /// -1) only changes the speed, never the samples.
     /// </summary>
-    public static SoundtrackAudio? Make(string songName, string assetsFolder)
+    public static SoundtrackAudio? Make(string songName, string assetsFolder, int maxThreads = -1)
     {
         var sources = SourcesOf(assetsFolder);
         if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
@@ -57,7 +58,7 @@ public static class Soundtrack
             lastBeat = MaximumSeconds;
         }
 
-        return Render(songName, grid, hard, lastBeat);
+        return Render(songName, grid, hard, lastBeat, maxThreads);
     }
 
     /// <summary>

@@ -70,8 +70,42 @@ public partial class TimeStamps
         return asset;
     }
 
-    /// <summary>The asset from the resource store, or the built-in values (with a log line) when the file is missing.</summary>
+    private static readonly object EarlyGate = new();
+    private static (string Root, Task<TimeStamps> Reading)? early;
+
+    /// <summary>
+    /// Starts reading the asset of <paramref name="resources"/> on a worker thread, so that the start-up screen's
+    /// <see cref="LoadFrom"/> finds it read: the program starts it before it opens its window.
+    /// </summary>
+    public static void StartLoading(ResourceStore resources)
+    {
+        var reading = Task.Run(() => ReadFrom(resources));
+        lock (EarlyGate)
+        {
+            early = (resources.Root, reading);
+        }
+    }
+
+    /// <summary>
+    /// The asset from the resource store, or the built-in values (with a log line) when the file is missing; the
+    /// reading begun by <see cref="StartLoading"/> for the same store, when there is one.
+    /// </summary>
     public static TimeStamps LoadFrom(ResourceStore resources)
+    {
+        Task<TimeStamps>? reading = null;
+        lock (EarlyGate)
+        {
+            if (early is { } begun && begun.Root == resources.Root)
+            {
+                reading = begun.Reading;
+                early = null;
+            }
+        }
+
+        return reading?.Result ?? ReadFrom(resources);
+    }
+
+    private static TimeStamps ReadFrom(ResourceStore resources)
     {
         var file = resources.FindFile(AssetPath, ".json");
         if (file == null)

@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Ritim.Benchmarks;
+
+/// <summary>
+/// The figures a player feels in the real program: the time from starting it to the first frame of the song
+/// selection, the uncapped frame rate of the song selection beside an empty frame's, and the CPU time the idle
+/// song selection takes. The program (its release build) runs in a 540 × 960 window on an X server of the
+/// benchmark's own (Xvfb), with OpenAL's null device; each figure is the median of several runs.
+/// </summary>
+public static partial class WindowBenchmarks
+{
+    public static void Run(int startRuns = 5, int rateRuns = 3, int idleRuns = 2)
+    {
+        var program = Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "bin", "Release", "net10.0", "Ritim.dll");
+        const string startGoal = "<= 0.40 s";
+        const string rateGoal = ">= 500 fps and >= 0.6 x the empty frame's rate";
+        const string idleGoal = "<= 5 s of CPU over 10 s (0.5 core)";
+        if (!File.Exists(program) || !OnPath("Xvfb"))
+        {
+            var why = !File.Exists(program) ? $"no release build at {program} (dotnet build -c Release)" : "Xvfb is not installed";
+            Goals.Skipped("start to first song-selection frame", startGoal, why);
+            Goals.Skipped("uncapped frame rate, song selection, 540x960", rateGoal, why);
+            Goals.Skipped("CPU while idle on song selection", idleGoal, why);
+            return;
+        }
+
+        using var display = new XServer();
+        StartUp(display, program, startRuns, startGoal);
+        FrameRate(display, program, rateRuns, rateGoal);
+        IdleCpu(display, program, idleRuns, idleGoal);
+    }
+
+    private static void StartUp(XServer display, string program, int runs, string goal)
+    {
+        var times = new List<double>();
+        var phases = "";
+        for (var run = 0; run <= runs; run++)
+        {
+            using var child = new Child(display, program, "--quit-after 2.5");
+            var started = child.Started;
+            var log = child.WaitForExit(30);
+            var m = FirstFrame().Match(log);
+            if (!m.Success)
+            {
+                Goals.Row("start to first song-selection frame", "no first frame logged", goal, false);
+                return;
+            }
+
+            // The first run only warms the disk cache and is not counted.
+            if (run > 0)
+            {
+                var at = DateTime.ParseExact(m.Groups[1].Value, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                times.Add((at - started).TotalSeconds);
+                phases = string.Join("; ", Phase().Matches(log).Select(p => $"{p.Groups[1].Value} {p.Groups[2].Value} ms"));
+            }
+        }
+
+        var median = Goals.Median(times);
+        Goals.Row("start to first song-selection frame", $"{median:F3} s median of {runs} runs ({string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))}); last run's phases: {phases}", goal, median <= 0.40);
+    }
+
+    private static void FrameRate(XServer display, string program, int runs, string goal)
+    {
+        var scene = new List<double>();
+        var ratios = new List<double>();
+        var last = "";
+        for (var run = 0; run < runs; run++)
+        {
+            using var child = new Child(display, program, "--benchmark 8");
+            var log = child.WaitForExit(40);
+            var m = Rate().Match(log);
+            if (!m.Success)
+            {
+                Goals.Row("uncapped frame rate, song selection, 540x960", "no frame rate logged", goal, false);
+                return;
+            }
+
+            var fps = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            var empty = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            scene.Add(fps);
+            ratios.Add(fps / empty);
+            last = m.Value;
+        }
+
+        var median = Goals.Median(scene);
+        var ratio = Goals.Median(ratios);
+        Goals.Row("uncapped frame rate, song selection, 540x960", $"{median:F0} fps, {ratio:F2} x the empty frame's rate (medians of {runs} runs; last: {last})", goal, median >= 500 && ratio >= 0.6);
+    }
+
+    private static void IdleCpu(XServer display, string program, int runs, string goal)
+    {
+        var seconds = new List<double>();
+        var pacing = "";
+        for (var run = 0; run < runs; run++)
+        {
+            using var child = new Child(display, program, "--quit-after 14");
+            Thread.Sleep(3000);
+            var from = child.CpuSeconds();
+            var watch = Stopwatch.StartNew();
+            Thread.Sleep(10000);
+            var cpu = (child.CpuSeconds() - from) * 10 / watch.Elapsed.TotalSeconds;
+            seconds.Add(cpu);
+            var log = child.WaitForExit(30);
+            pacing = log.Contains("Frame pacing:", StringComparison.Ordinal) ? "frames paced (vsync not in effect)" : "no frame pacing logged";
+        }
+
+        var median = Goals.Median(seconds);
+        Goals.Row("CPU while idle on song selection", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    [GeneratedRegex(@"(\S+) Start-up: first frame of ""SingSelect"" drawn")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Start-up: ([^\d]+?) (\d+) ms")]
+    private static partial Regex Phase();
+
+    [GeneratedRegex(@"Frame rate: scene ([\d.]+) frames per second.*?empty frame ([\d.]+) frames per second[^\n]*")]
+    private static partial Regex Rate();
+
+    /// <summary>An Xvfb server of the benchmark's own on a free display number, ended with the benchmark.</summary>
+    private sealed class XServer : IDisposable
+    {
+        private readonly Process server;
+
+        public XServer()
+        {
+            var number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+            Display = ":" + number;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Display, "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            server = Process.Start(psi)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && watch.Elapsed.TotalSeconds < 10)
+            {
+                Thread.Sleep(20);
+            }
+        }
+
+        public string Display { get; }
+
+        public void Dispose()
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
+
+            server.Dispose();
+        }
+    }
+
+    /// <summary>One run of the program with fresh data and state folders; its log is read when it has ended.</summary>
+    private sealed class Child : IDisposable
+    {
+        private readonly Process process;
+        private readonly string folder;
+
+        public Child(XServer display, string program, string args)
+        {
+            folder = Directory.CreateTempSubdirectory("ritim-bench-").FullName;
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(program);
+            foreach (var a in $"--data-dir {folder} --state-dir {folder} {args}".Split(' '))
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            psi.Environment["DISPLAY"] = display.Display;
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            Started = DateTime.UtcNow;
+            process = Process.Start(psi)!;
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public DateTime Started { get; }
+
+        public double CpuSeconds()
+        {
+            process.Refresh();
+            return process.TotalProcessorTime.TotalSeconds;
+        }
+
+        public string WaitForExit(int seconds)
+        {
+            if (!process.WaitForExit(seconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            var log = Path.Combine(folder, "ritim.log");
+            return File.Exists(log) ? File.ReadAllText(log) : "";
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            process.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
