@@ -103,6 +103,7 @@ public static class DesktopLauncher
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
+            runtime.WebPages = new DesktopWebPageOpener();
             runtime.Notifications = DesktopNotifications.Choose(paths.DataDirectory);
             StartupLog.Phase("reminders");
             host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));

@@ -8,6 +8,9 @@ public sealed class RitimGame : IGame
     /// <summary>Where the songs' audio is looked up: "Sings/" followed by the song's name.</summary>
     public const string SongFolder = "Sings/";
 
+    /// <summary>The game's application identifier, as app stores know it.</summary>
+    public const string ApplicationIdentifier = "com.ritim.game";
+
     public string FirstScene => BootScene.Name;
 
     public void Register(Runtime runtime)
