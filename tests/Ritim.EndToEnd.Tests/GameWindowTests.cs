@@ -33,9 +33,11 @@ public sealed class GameWindowTests : IDisposable
 
     private void StoreStars()
     {
-        // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them.
+        // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them; the
+        // first-run tutorials are done, so that no tutorial hand covers the stars.
         File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
-            "{\"version\":1,\"values\":{\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
+            "{\"version\":1,\"values\":{\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5},"
+            + "\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}");
     }
 
     private static bool Gold(PngImage image, int x, int y)
