@@ -34,10 +34,9 @@ public sealed class GameWindowTests : IDisposable
     private void StoreStars()
     {
         // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them; the
-        // first-run tutorials are done, so that no tutorial hand covers the stars.
+        // first-run tutorial is done, so its hand does not cover Çilek's stars.
         File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
-            "{\"version\":1,\"values\":{\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5},"
-            + "\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}");
+            "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
     }
 
     private static bool Gold(PngImage image, int x, int y)
