@@ -5,7 +5,7 @@ using Ritim.Benchmarks;
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
 // the real program under Xvfb, the engine's frame loop and draw list, the mixer and the spectrum, the song clock,
 // the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by default). Anything else goes
-// to BenchmarkDotNet (for example: --filter '*FrameLoop*').
+// to BenchmarkDotNet (for example: --filter '*FrameLoop*'); "--window" runs only the real program's rows.
 if (args.Length > 0 && args[0] == "--quick")
 {
     var songSeconds = 60.0;
@@ -22,6 +22,13 @@ if (args.Length > 0 && args[0] == "--quick")
     AudioBench.SpectrumCost();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--window")
+{
+    WindowBenchmarks.Run();
     Goals.PrintTable();
     return;
 }
