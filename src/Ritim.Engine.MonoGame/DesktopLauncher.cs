@@ -1,81 +1,163 @@
-using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Ritim.Engine.MonoGame;
 
 /// <summary>
-/// Starts a game in a window, as the program and the end-to-end fixture do: works out the data and state folders
-/// (<c>--data-dir</c>, <c>--state-dir</c>), opens the log file and the stored settings, lets the game register its
-/// scenes, opens the first scene (or <c>--scene NAME</c>) and runs the window until it closes.
-/// Test arguments: <c>--screenshot PATH</c> with <c>--screenshot-after SECONDS</c> (default 1), <c>--quit-after
-/// SECONDS</c>, <c>--benchmark SECONDS</c> (vsync off, reports frames per second), <c>--width</c>/<c>--height</c>.
+/// Starts a game in a window, as the program and the end-to-end fixture do: checks the arguments (see
+/// <see cref="LaunchOptions"/>; a bad one prints the usage and exits with code 2), refuses at once when there is no
+/// display, works out the data and state folders, opens the log file (else logs to standard error only) and the
+/// stored settings (else keeps them in memory), lets the game register its scenes, opens the first scene (or
+/// <c>--scene NAME</c>) and runs the window until it closes; then every object's destroy step runs.
+/// Exit codes: 0 a clean exit, 1 the window or its drawing device could not be opened (or no display), 2 bad
+/// arguments or an unknown scene, 3 a crash (logged with its stack trace; the log then does not say "Ritim closed.").
+/// SIGTERM closes the window as its close button would; SIGUSR1 takes the screenshot of <c>--screenshot-after signal</c>.
 /// </summary>
 public static class DesktopLauncher
 {
+    public const string NoDisplay = "no display: set DISPLAY or run under xvfb-run";
+
+    /// <summary>SIGUSR1 on Linux: take the screenshot now (with <c>--screenshot-after signal</c>).</summary>
+    private const int UserSignal1 = 10;
+
     public static int Run(string[] args, IGame game)
     {
-        var paths = DataPaths.Resolve(args);
-        Log.OpenFile(paths.LogFile);
+        LaunchOptions launch;
+        try
+        {
+            launch = LaunchOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("ritim: " + e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplay);
+            return 1;
+        }
+
+        var paths = DataPaths.Resolve(launch.DataDirectory, launch.StateDirectory);
+        OpenLog(paths.LogFile);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Log.Error("Ritim crashed: " + e.ExceptionObject);
+            Log.CloseFile();
+        };
+
+        try
+        {
+            return RunWindow(launch, paths, game);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Ritim crashed: " + e);
+            return 3;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWindow(LaunchOptions launch, DataPaths paths, IGame game)
+    {
+        if (paths.SettingsFile == null)
+        {
+            Log.Warning("No data folder (no home folder, and no --data-dir or RITIM_DATA_DIR): settings live in memory for this run and are not saved.");
+        }
+
         var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
-        Log.Write($"Ritim data folder: {paths.DataDirectory}; settings: {runtime.Settings.Count} stored values.");
+        Log.Write($"Ritim data folder: {paths.DataDirectory ?? "none"}; settings: {runtime.Settings.Count} stored values.");
         StartupLog.Phase("log, settings and engine");
         game.Register(runtime);
         StartupLog.Phase("game registered");
+        if (launch.Network is { } up)
+        {
+            runtime.Network = new FixedNetworkStatus(up);
+        }
 
-        var scene = DataPaths.Argument(args, "--scene") ?? game.FirstScene;
+        var scene = launch.Scene ?? game.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Log.Error($"There is no scene \"{scene}\" to open.");
             return 2;
         }
 
-        var benchmark = Number(args, "--benchmark");
         var options = new WindowOptions
         {
-            Width = (int)(Number(args, "--width") ?? 540),
-            Height = (int)(Number(args, "--height") ?? 960),
-            VSync = benchmark == null,
-            ScreenshotPath = DataPaths.Argument(args, "--screenshot"),
-            ScreenshotAfterSeconds = Number(args, "--screenshot-after") ?? 1.0,
-            QuitAfterSeconds = benchmark ?? Number(args, "--quit-after"),
-            ReportFrameRate = benchmark != null,
+            Width = launch.Width,
+            Height = launch.Height,
+            VSync = launch.Benchmark == null,
+            ScreenshotPath = launch.Screenshot,
+            ScreenshotAfterSeconds = launch.ScreenshotAfter,
+            QuitAfterSeconds = launch.Benchmark ?? launch.QuitAfter,
+            ReportFrameRate = launch.Benchmark != null,
         };
 
+        WindowHost? host = null;
         try
         {
             runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
             StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
-            using var host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
+            runtime.WebPages = new DesktopWebPageOpener();
+            host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                host.RequestClose();
+            });
+            using var screenshot = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create((PosixSignal)UserSignal1, context =>
+            {
+                context.Cancel = true;
+                host.RequestScreenshot();
+            });
             host.Run();
         }
-        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+        catch (Exception e) when (host is not { IsOpen: true })
         {
-            Log.Error($"Could not open the window: {e.Message}");
+            Log.Error($"Could not open the window: {e.GetType().Name}: {e.Message}");
+            host?.Dispose();
             return 1;
         }
-        finally
-        {
-            Log.Write("Ritim closed.");
-            Log.CloseFile();
-        }
 
+        runtime.Shutdown();
+        host.Dispose();
+        Log.Write("Ritim closed.");
         return 0;
     }
 
-    private static double? Number(string[] args, string name)
+    /// <summary>An X or Wayland display, or an SDL video driver asked for by name (offscreen, say).</summary>
+    private static bool HasDisplay()
     {
-        var text = DataPaths.Argument(args, name);
-        if (text == null)
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return null;
+            return true;
         }
 
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0)
+        return new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }.Any(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
+    }
+
+    private static void OpenLog(string? file)
+    {
+        if (file == null)
         {
-            return value;
+            Log.ToStandardError = true;
+            Log.Warning("No state folder (no home folder, and no --state-dir or RITIM_STATE_DIR): logging to standard error only.");
+            return;
         }
 
-        Log.Warning($"Ignored {name} {text}: not a number.");
-        return null;
+        try
+        {
+            Log.OpenFile(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.ToStandardError = true;
+            Log.Warning($"Could not open the log file {file} ({e.Message}); logging to standard error only.");
+        }
     }
 }

@@ -29,6 +29,10 @@ public sealed class WindowHost : Game
     private bool unfocused;
     private bool resumed;
     private bool screenshotDone;
+    private volatile bool closeRequested;
+    private volatile bool screenshotRequested;
+    private int screenshotCountdown = -1;
+    private bool sizeChanged;
     private long frames;
     private readonly HashSet<string> scenesDrawn = new(StringComparer.Ordinal);
     private bool startupDone;
@@ -64,11 +68,21 @@ public sealed class WindowHost : Game
     /// <summary>Frames drawn so far.</summary>
     public long Frames => frames;
 
+    /// <summary>The window and its drawing device exist (failures before this are failures to open the window).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Closes the window at the next frame, as its close button would; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Saves the screenshot a few frames from now (with <see cref="WindowOptions.ScreenshotAfterSeconds"/> null); safe from any thread.</summary>
+    public void RequestScreenshot() => screenshotRequested = true;
+
     protected override void Initialize()
     {
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += (_, _) => Resized();
+        // Sizes are applied once per frame from the window's present size, so a burst of resizes ends at the last one.
+        Window.ClientSizeChanged += (_, _) => sizeChanged = true;
         base.Initialize();
         input.Install();
         Resized();
@@ -76,6 +90,7 @@ public sealed class WindowHost : Game
 
     protected override void LoadContent()
     {
+        IsOpen = true;
         var pp = GraphicsDevice.PresentationParameters;
         textures = new TextureCache(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
         runtime.Resources.FileLoaded += asset =>
@@ -102,6 +117,18 @@ public sealed class WindowHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            Exit();
+            return;
+        }
+
+        if (sizeChanged)
+        {
+            sizeChanged = false;
+            Resized();
+        }
+
         ApplyWindowChanges();
         if (runtime.IsApplicationPaused)
         {
@@ -162,7 +189,7 @@ public sealed class WindowHost : Game
         }
 
         var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
-        if (options.ScreenshotPath != null && !screenshotDone && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
+        if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
             screenshotDone = true;
@@ -214,6 +241,22 @@ public sealed class WindowHost : Game
         }
 
         base.Dispose(disposing);
+    }
+
+    /// <summary>The timed screenshot's moment has come, or the third frame after one was asked for (the frame that shows what was on its way).</summary>
+    private bool ScreenshotDue()
+    {
+        if (options.ScreenshotAfterSeconds is { } after)
+        {
+            return clock.Elapsed.TotalSeconds >= after;
+        }
+
+        if (screenshotRequested && screenshotCountdown < 0)
+        {
+            screenshotCountdown = 3;
+        }
+
+        return screenshotCountdown >= 0 && --screenshotCountdown == 0;
     }
 
     /// <summary>

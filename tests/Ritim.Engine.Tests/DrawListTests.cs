@@ -103,11 +103,18 @@ public class DrawListTests
         var fill = list.Commands[0];
         Assert.Equal(new Vector2(100, 40), fill.Size);
         Assert.Equal(340 + 50, fill.Position.X, 3);
+        Assert.False(fill.FlipX);
         var lines = list.Commands.Skip(1).ToArray();
         Assert.Equal(5, lines.Length);
         Assert.All(lines.Take(4), l => Assert.Equal(0.25f, l.Color.A, 4));
         Assert.Equal(new Color(1, 1, 0, 0.5f), lines[4].Color);
         Assert.All(lines, l => Assert.Equal("MÜKEMMEL", l.Text));
+
+        // A mirrored picture keeps its rectangle.
+        bar.FlipX = true;
+        var mirrored = host.DrawList().Commands[0];
+        Assert.True(mirrored.FlipX);
+        Assert.Equal(fill.Position, mirrored.Position);
 
         bar.FillAmount = 0;
         outline.Enabled = false;

@@ -114,7 +114,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_routine_that_throws_ends_and_the_error_reaches_the_frame()
+    public void A_routine_that_throws_ends_and_the_error_is_logged_with_its_owner()
     {
         IEnumerator Faulty()
         {
@@ -123,9 +123,43 @@ public class RoutineTests
         }
 
         var routine = owner.StartRoutine(Faulty());
-        Assert.Throws<InvalidOperationException>(() => host.Step());
+        var failure = Assert.Throws<LoggedExceptionException>(() => host.Step());
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+        Assert.Contains("a routine of", failure.Message);
         Assert.True(routine.IsDone);
         host.Step();
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_platform_operation_and_goes_on_the_frame_after_it_is_reported_done()
+    {
+        var operation = new PlatformOperation<string>();
+        var routine = owner.StartRoutine(Steps("op", 2, operation));
+        host.Step(5);
+        Assert.Equal(new[] { "op0" }, log);
+
+        operation.Succeed("done");
+        operation.Complete(7); // a second report changes nothing
+        Assert.Equal(0, operation.ErrorCode);
+        Assert.Equal("done", operation.Result);
+        host.Step();
+        Assert.Equal(new[] { "op0", "op1" }, log);
+        host.Step();
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_an_operation_ends_with_its_object_and_never_resumes()
+    {
+        var operation = new PlatformOperation();
+        var other = new SceneObject("Other").AddComponent<Plain>();
+        var routine = other.StartRoutine(Steps("w", 3, operation));
+        EngineObject.Destroy(other.SceneObject);
+        host.Step();
+        operation.Complete();
+        host.Step(3);
+        Assert.Equal(new[] { "w0" }, log);
+        Assert.True(routine.IsDone);
     }
 }
 
@@ -137,7 +171,43 @@ public class DelayedCallTests
     {
         public int Calls;
 
+        public int Others;
+
         public void FadeNumber() => Calls++;
+
+        public void FadeNow() => Others++;
+
+        public void CancelFadeNow() => CancelCall("FadeNow");
+    }
+
+    [Fact]
+    public void Cancelling_by_name_drops_only_that_name_of_that_component()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        var other = new SceneObject("O").AddComponent<Caller>();
+        c.CallLater("FadeNumber", 0.3f);
+        c.CallLater("FadeNumber", 0.5f);
+        c.CallLater("FadeNow", 0.3f);
+        other.CallLater("FadeNumber", 0.3f);
+        host.Step(2);
+        c.CancelCall("FadeNumber");
+        c.CancelCall("NoSuchMethod"); // nothing pending by that name: nothing happens
+        host.Step(10);
+        Assert.Equal((0, 1), (c.Calls, c.Others));
+        Assert.Equal(1, other.Calls);
+
+        // A call that cancels another due in the same frame: the other does not run, the rest of the queue does.
+        var late = new SceneObject("L").AddComponent<Caller>();
+        c.CallLater("CancelFadeNow", 0.2f);
+        c.CallLater("FadeNow", 0.2f);
+        late.CallLater("FadeNow", 0.2f);
+        host.Step(3);
+        Assert.Equal((1, 1), (c.Others, late.Others));
+
+        // A call asked for after the cancel runs as usual.
+        c.CallLater("FadeNumber", 0.2f);
+        host.Step(3);
+        Assert.Equal(1, c.Calls);
     }
 
     [Fact]

@@ -44,8 +44,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":3}")] // truncated
     [InlineData("\u0001\u0002garbage")]
-    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":\"three\"}}}")] // wrong type
-    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":2.5}}}")]
+    [InlineData("{\"version\":1,\"values\":7}")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
     public void A_damaged_file_is_kept_aside_logged_once_and_the_store_starts_empty(string content)
@@ -80,18 +79,102 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(Directory.Exists(FilePath));
     }
 
+    [Theory]
+    [InlineData("{\"string\":\"3\"}", false)] // a valid entry of another type: kept, read as the default
+    [InlineData("{\"int\":\"3\"}", true)]
+    [InlineData("{\"int\":99999999999999}", true)]
+    [InlineData("{\"int\":2.5}", true)]
+    [InlineData("{\"float\":true}", true)]
+    [InlineData("{\"float\":\"lots\"}", true)]
+    [InlineData("{\"bool\":true}", true)]
+    [InlineData("[3]", true)]
+    [InlineData("null", true)]
+    public void One_bad_entry_is_dropped_by_name_and_every_other_one_is_kept(string bad, bool dropped)
+    {
+        var content = "{\"version\":1,\"values\":{\"VukoVeFekuSingStar\":{\"int\":5},\"TavsanSingStar\":" + bad
+            + ",\"SoundVolume\":{\"float\":\"0.25\"},\"Effects\":{\"string\":\"Off\"}}}";
+        File.WriteAllText(FilePath, content);
+        using var capture = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(5, store.GetInt("VukoVeFekuSingStar"));
+        Assert.Equal(0.25f, store.GetFloat("SoundVolume"));
+        Assert.Equal("Off", store.GetString("Effects"));
+        Assert.Equal(0, store.GetInt("TavsanSingStar"));
+        Assert.Equal(!dropped, store.HasKey("TavsanSingStar"));
+        var aside = Directory.GetFiles(dir, "settings.json.damaged-*");
+        if (dropped)
+        {
+            Assert.Single(capture.Lines, l => l.Contains("dropped the entry \"TavsanSingStar\"", StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+        }
+        else
+        {
+            Assert.Empty(aside);
+        }
+
+        store.SetInt("Coin", 3);
+        var reread = new SettingsStore(FilePath);
+        Assert.Equal(5, reread.GetInt("VukoVeFekuSingStar"));
+        Assert.Equal(3, reread.GetInt("Coin"));
+        Assert.Equal(!dropped, reread.HasKey("TavsanSingStar"));
+    }
+
     [Fact]
-    public void A_write_that_cannot_be_saved_is_logged_and_holds_in_memory()
+    public void The_games_check_drops_values_out_of_range_and_keeps_the_file_as_it_was()
+    {
+        var first = new SettingsStore(FilePath);
+        first.SetInt("ASingStar", 9);
+        first.SetInt("BSingStar", 4);
+        var before = File.ReadAllText(FilePath);
+        using var capture = Log.Capture();
+
+        var store = new SettingsStore(FilePath);
+        var dropped = store.DropWhere((key, value) => value is int n && (n < 0 || n > 5) ? $"{n} is not 0 to 5 stars" : null);
+
+        Assert.Equal(1, dropped);
+        Assert.False(store.HasKey("ASingStar"));
+        Assert.Equal(4, new SettingsStore(FilePath).GetInt("BSingStar"));
+        Assert.Contains(capture.Lines, l => l.Contains("dropped the entry \"ASingStar\" (9 is not 0 to 5 stars)", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"))));
+        Assert.Equal(0, store.DropWhere((_, _) => null));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_keeps_settings_in_memory_and_says_so()
     {
         var blocker = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(blocker, "");
-        var store = new SettingsStore(Path.Combine(blocker, "settings.json"));
         using var capture = Log.Capture();
+        var store = new SettingsStore(Path.Combine(blocker, "data", "settings.json"));
 
         store.SetString("Effects", "Off");
 
         Assert.Equal("Off", store.GetString("Effects"));
-        Assert.Single(capture.Lines, l => l.Contains("Could not save", StringComparison.Ordinal));
+        Assert.False(store.Saves);
+        Assert.Single(capture.Lines, l => l.Contains("settings live in memory for this run", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_temporary_file_is_new_random_and_never_follows_a_planted_link()
+    {
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+        File.WriteAllText(FilePath + ".0123456789abcdef.tmp", "left by a crash");
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{}}");
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        var store = new SettingsStore(FilePath);
+        store.SetInt("a", 1);
+        store.SetInt("a", 2);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(2, new SettingsStore(FilePath).GetInt("a"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal(new[] { "settings.json", "victim.txt" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -173,5 +256,19 @@ public sealed class DataPathsTests
         Assert.Equal("/env/data/settings.json", DataPaths.Resolve(Array.Empty<string>(), Env).SettingsFile);
         Assert.Equal("/arg/data", DataPaths.Resolve(new[] { "--data-dir", "/arg/data" }, Env).DataDirectory);
         Assert.Equal("/arg2", DataPaths.Resolve(new[] { "--data-dir=/arg2" }, Env).DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    public void With_no_usable_home_folder_nothing_is_written_to_the_current_folder(string? home)
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = "data-here" };
+        var paths = DataPaths.Resolve(Array.Empty<string>(), env.GetValueOrDefault);
+
+        Assert.Null(paths.SettingsFile);
+        Assert.Null(paths.LogFile);
+        Assert.Null(DataPaths.Resolve(["--data-dir", ""], env.GetValueOrDefault).DataDirectory);
     }
 }

@@ -64,11 +64,20 @@ public sealed class Runtime
     /// <summary>Counts the runtimes made so far; objects of an earlier runtime count as absent.</summary>
     internal static int Generation { get; private set; }
 
+    /// <summary>Exceptions thrown by game code that the engine called: logged, and the frame goes on.</summary>
+    public ContainedErrors Errors { get; } = new();
+
     /// <summary>Network reachability (asks the system's interfaces by default).</summary>
     public INetworkStatus Network { get; set; } = new SystemNetworkStatus();
 
     /// <summary>The device vibration service (gamepad rumble on the desktop; nothing by default).</summary>
     public IVibrationDevice Vibration { get; set; } = new NoVibration();
+
+    /// <summary>Opens web pages in the system's browser (the desktop sets its opener; by default nothing opens and each request is logged).</summary>
+    public IWebPageOpener WebPages { get; set; } = new NoWebPageOpener();
+
+    /// <summary>The app store's review flow (on the desktop there is no store: every request fails at once).</summary>
+    public IStoreReview StoreReview { get; set; } = new DesktopStoreReview();
 
     public SceneLoader Scenes { get; }
 
@@ -214,7 +223,14 @@ public sealed class Runtime
         {
             if (c.enabledNow && !c.destroyed)
             {
-                c.OnApplicationPause(paused);
+                try
+                {
+                    c.OnApplicationPause(paused);
+                }
+                catch (Exception e)
+                {
+                    Errors.Report(e, c, "the application pause step");
+                }
             }
         }
     }
@@ -319,7 +335,15 @@ public sealed class Runtime
         }
 
         c.enabledNow = true;
-        c.OnEnable();
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Errors.Report(e, c, "the enable step");
+        }
+
         if (!c.started && !c.queuedForStart && c.enabledNow)
         {
             c.queuedForStart = true;
@@ -335,7 +359,14 @@ public sealed class Runtime
         }
 
         c.enabledNow = false;
-        c.OnDisable();
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            Errors.Report(e, c, "the disable step");
+        }
     }
 
     internal void RequestDestroy(SceneObject obj)
@@ -445,7 +476,14 @@ public sealed class Runtime
         c.destroyed = true;
         if (c.created)
         {
-            c.OnDestroy();
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                Errors.Report(e, c, "the destroy step");
+            }
         }
     }
 
@@ -545,7 +583,14 @@ public sealed class Runtime
             lateList.Add(c);
         }
 
-        c.OnCreate();
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            Errors.Report(e, c, "the creation step");
+        }
     }
 
     private void RunStarts()
@@ -560,13 +605,20 @@ public sealed class Runtime
             }
 
             c.started = true;
-            c.OnStart();
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception e)
+            {
+                Errors.Report(e, c, "the start step");
+            }
         }
 
         startQueue.Clear();
     }
 
-    private static void RunList(List<Component> list, StepMask step)
+    private void RunList(List<Component> list, StepMask step)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
@@ -577,17 +629,24 @@ public sealed class Runtime
                 continue;
             }
 
-            switch (step)
+            try
             {
-                case StepMask.Frame:
-                    c.OnFrame();
-                    break;
-                case StepMask.Fixed:
-                    c.OnFixedStep();
-                    break;
-                default:
-                    c.OnLateFrame();
-                    break;
+                switch (step)
+                {
+                    case StepMask.Frame:
+                        c.OnFrame();
+                        break;
+                    case StepMask.Fixed:
+                        c.OnFixedStep();
+                        break;
+                    default:
+                        c.OnLateFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Errors.Report(e, c, step switch { StepMask.Frame => "the frame step", StepMask.Fixed => "the fixed step", _ => "the late step" });
             }
         }
     }

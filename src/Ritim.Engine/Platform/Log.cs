@@ -21,6 +21,9 @@ public static class Log
     /// <summary>Whether lines are echoed to standard output (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>Echo to standard error instead of standard output (when the log file could not be opened).</summary>
+    public static bool ToStandardError { get; set; }
+
     /// <summary>The log file in use, or null.</summary>
     public static string? FilePath { get; private set; }
 
@@ -89,8 +92,9 @@ public static class Log
         {
             if (ToConsole)
             {
-                Console.Out.WriteLine(line);
-                Console.Out.Flush();
+                var console = ToStandardError ? Console.Error : Console.Out;
+                console.WriteLine(line);
+                console.Flush();
             }
 
             file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + line);

@@ -89,6 +89,9 @@ public abstract class Component : EngineObject
     /// </summary>
     public void CallLater(string methodName, float delaySeconds) => Runtime.Current.DelayedCalls.Add(this, methodName, delaySeconds);
 
+    /// <summary>Drops this component's delayed calls to <paramref name="methodName"/> that have not run yet; other names keep theirs.</summary>
+    public void CancelCall(string methodName) => Runtime.Current.DelayedCalls.Cancel(this, methodName);
+
     /// <summary>Finds the first component of type <typeparamref name="T"/> on a shown object in the loaded scenes.</summary>
     public static T? FindFirst<T>()
         where T : class => Runtime.Current.Scenes.FindFirst<T>();

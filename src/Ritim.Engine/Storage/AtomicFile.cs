@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Ritim.Engine;
@@ -5,10 +6,14 @@ namespace Ritim.Engine;
 /// <summary>
 /// Writes a whole file so that it survives a crash: the content goes to a temporary file beside it, which is flushed
 /// to disk and then renamed over the old file. Whoever reads the file finds a complete earlier or later version,
-/// never half of one. The folder is made when missing. Failures (a full disk, no rights) come out as exceptions.
+/// never half of one. The temporary file has a random name and is made new (a file or link planted beside it
+/// cannot redirect the write), with the old file's permissions, and is removed when the write fails. The folder is
+/// made when missing. Failures (a full disk, no rights) come out as exceptions.
 /// </summary>
 public static class AtomicFile
 {
+    private const string TemporarySuffix = ".tmp";
+
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts in the stream.</summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -18,14 +23,33 @@ public static class AtomicFile
             Directory.CreateDirectory(dir);
         }
 
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        UnixFileMode? mode = null;
+        if (!OperatingSystem.IsWindows() && File.Exists(path))
         {
-            write(stream);
-            stream.Flush(flushToDisk: true);
+            mode = File.GetUnixFileMode(path);
         }
 
-        File.Move(temp, path, overwrite: true);
+        var temp = path + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant() + TemporarySuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                if (mode is { } m && !OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, m);
+                }
+
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
     /// <summary>Replaces <paramref name="path"/> with indented JSON, non-ASCII letters (Turkish ones too) kept as they are.</summary>
@@ -35,4 +59,21 @@ public static class AtomicFile
             using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
             write(writer);
         });
+
+    /// <summary>Removes the temporary files of <paramref name="path"/> that a crash (or an older version's fixed name) left behind; call it at start.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(dir, Path.GetFileName(path) + "*" + TemporarySuffix))
+            {
+                File.Delete(stale);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove old temporary files of {path}: {ex.Message}");
+        }
+    }
 }

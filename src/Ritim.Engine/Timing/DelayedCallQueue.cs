@@ -7,6 +7,8 @@ internal sealed class DelayedCallQueue
 {
     private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
     private readonly List<DelayedCall> calls = new();
+    private int cursor;
+    private bool running;
 
     public int Count => calls.Count;
 
@@ -14,7 +16,24 @@ internal sealed class DelayedCallQueue
     {
         var method = Resolve(target.GetType(), methodName);
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        calls.Add(new DelayedCall(target, action, Time.time + delay, Time.frameCount + 1));
+        calls.Add(new DelayedCall(target, methodName, action, Time.time + delay, Time.frameCount + 1));
+    }
+
+    /// <summary>Drops the calls of <paramref name="target"/> to <paramref name="methodName"/> that have not run yet.</summary>
+    public void Cancel(Component target, string methodName)
+    {
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            if (calls[i].Target == target && calls[i].MethodName == methodName)
+            {
+                calls.RemoveAt(i);
+                if (running && i <= cursor)
+                {
+                    // A call being run now cancelled one at or before it: the walk stays on the next call.
+                    cursor--;
+                }
+            }
+        }
     }
 
     public void Run()
@@ -26,21 +45,31 @@ internal sealed class DelayedCallQueue
 
         var frame = Time.frameCount;
         var now = Time.time;
-        for (var i = 0; i < calls.Count; i++)
+        running = true;
+        for (cursor = 0; cursor < calls.Count; cursor++)
         {
-            var call = calls[i];
+            var call = calls[cursor];
             if (call.Target.destroyed || call.Target.destroyPending)
             {
-                calls.RemoveAt(i--);
+                calls.RemoveAt(cursor--);
                 continue;
             }
 
             if (frame >= call.ReadyFrame && now + Wait.Tolerance >= call.DueAt)
             {
-                calls.RemoveAt(i--);
-                call.Action();
+                calls.RemoveAt(cursor--);
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception e)
+                {
+                    Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
+                }
             }
         }
+
+        running = false;
     }
 
     private static MethodInfo Resolve(Type type, string name)
@@ -66,5 +95,5 @@ internal sealed class DelayedCallQueue
         throw new ArgumentException($"{type.Name} has no parameterless method \"{name}\" to call later.", nameof(name));
     }
 
-    private readonly record struct DelayedCall(Component Target, Action Action, double DueAt, long ReadyFrame);
+    private readonly record struct DelayedCall(Component Target, string MethodName, Action Action, double DueAt, long ReadyFrame);
 }

@@ -80,6 +80,7 @@ internal sealed class RoutineScheduler
             {
                 WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
                 WaitKind.Routine => r.awaited!.IsDone,
+                WaitKind.Operation => r.operation!.IsDone,
                 _ => true,
             };
             if (ready && !Advance(r))
@@ -104,10 +105,11 @@ internal sealed class RoutineScheduler
         {
             more = r.body!.MoveNext();
         }
-        catch
+        catch (Exception e)
         {
             r.Stop();
-            throw;
+            Runtime.Current.Errors.Report(e, r.Owner, "a routine");
+            return false;
         }
 
         if (r.IsDone)
@@ -136,10 +138,16 @@ internal sealed class RoutineScheduler
                 r.kind = WaitKind.Routine;
                 r.awaited = other;
                 break;
+            case PlatformOperation operation:
+                r.kind = WaitKind.Operation;
+                r.operation = operation;
+                break;
             default:
+                var what = r.body.Current.GetType().Name;
                 r.Stop();
-                throw new InvalidOperationException(
-                    $"A routine of {r.Owner.Name} yielded {r.body?.Current?.GetType().Name}; routines wait for null (a frame), WaitSeconds or a Routine.");
+                Runtime.Current.Errors.Report(
+                    new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds, a Routine or a PlatformOperation."), r.Owner, "a routine");
+                return false;
         }
 
         return true;

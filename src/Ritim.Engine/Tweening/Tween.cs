@@ -41,6 +41,9 @@ public abstract class Tween
 
     internal abstract bool TargetAlive { get; }
 
+    /// <summary>What the animation moves, to name it when it fails.</summary>
+    internal abstract object? Owner { get; }
+
     internal abstract void Begin();
 
     internal abstract void Apply(float eased);
@@ -69,6 +72,8 @@ internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration,
 
     internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
 
+    internal override object? Owner => target;
+
     internal override void Begin() => from = target.Transform.LocalScale;
 
     internal override void Apply(float eased) => target.Transform.LocalScale = eased >= 1f ? to : Vector3.Lerp(from, to, eased);
@@ -79,6 +84,8 @@ internal sealed class AlphaTween(IColored target, float to, float duration, Ease
     private float from;
 
     internal override bool TargetAlive => target.IsAlive && !(target is EngineObject { destroyPending: true });
+
+    internal override object? Owner => target;
 
     internal override void Begin() => from = target.Color.A;
 

@@ -12,14 +12,36 @@ internal sealed class Tweener
         tween.Begin();
         if (tween.Duration <= 0)
         {
-            tween.Advance(0);
-            tween.OnComplete?.Invoke();
+            Advance(tween, 0);
             return tween;
         }
 
         tween.readyFrame = Time.frameCount + 1;
         running.Add(tween);
         return tween;
+    }
+
+    /// <summary>Moves <paramref name="t"/> on and runs its completion call when it ends; true when it has ended.</summary>
+    private static bool Advance(Tween t, float dt)
+    {
+        var step = "an animation";
+        try
+        {
+            if (!t.Advance(dt))
+            {
+                return false;
+            }
+
+            step = "the completion call of an animation";
+            t.OnComplete?.Invoke();
+        }
+        catch (Exception e)
+        {
+            t.Finish();
+            Runtime.Current.Errors.Report(e, t.Owner, step);
+        }
+
+        return true;
     }
 
     public void Run()
@@ -54,10 +76,9 @@ internal sealed class Tweener
                 continue;
             }
 
-            if (t.Advance(dt))
+            if (Advance(t, dt))
             {
                 anyDone = true;
-                t.OnComplete?.Invoke();
             }
         }
 

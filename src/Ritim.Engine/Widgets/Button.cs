@@ -70,7 +70,14 @@ public sealed class Button : Component, IPressTarget
 
         foreach (var listener in listeners.ToArray())
         {
-            listener();
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Runtime.Current.Errors.Report(e, this, "a click listener");
+            }
         }
     }
 

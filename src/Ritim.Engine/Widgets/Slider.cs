@@ -136,7 +136,14 @@ public sealed class Slider : Component, IPressTarget, IDragTarget
         {
             foreach (var listener in listeners.ToArray())
             {
-                listener(v);
+                try
+                {
+                    listener(v);
+                }
+                catch (Exception e)
+                {
+                    Runtime.Current.Errors.Report(e, this, "a value listener");
+                }
             }
         }
     }

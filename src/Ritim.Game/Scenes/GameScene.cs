@@ -69,6 +69,13 @@ public static class GameScene
         level.lineSpawnHolder = lines.Transform;
         level.ways = ways;
         level.linePrefabs = linePrefabs;
+        level.pausePanelPrefab = PausePanelTemplate.Template;
+        level.winPanelPrefab = WinPanelTemplate.Template;
+        level.tutorialPrefab1 = TutorialTemplates.Hand1;
+        level.tutorialPrefab2 = TutorialTemplates.Hand2;
+        level.tutorialLockPrefab = TutorialTemplates.Lock;
+
+        new SceneObject("Input Manager").AddComponent<InputManager>();
 
         LoaderTemplate.Build(isLoading: false);
     }

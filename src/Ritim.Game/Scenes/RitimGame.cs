@@ -8,10 +8,14 @@ public sealed class RitimGame : IGame
     /// <summary>Where the songs' audio is looked up: "Sings/" followed by the song's name.</summary>
     public const string SongFolder = "Sings/";
 
+    /// <summary>The game's application identifier, as app stores know it.</summary>
+    public const string ApplicationIdentifier = "com.ritim.game";
+
     public string FirstScene => BootScene.Name;
 
     public void Register(Runtime runtime)
     {
+        runtime.Settings.DropWhere(StoredSettings.Problem);
         // The beat data is read beside the window's opening, not on the way to the first frame.
         TimeStamps.StartLoading(runtime.Resources);
         AudioClipLoader.Register(runtime.Resources);

@@ -15,6 +15,7 @@ public static class SingSelectScreen
         var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);
         var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(220, 260), new Vector2(130, 0));
         Ui.Image(mascot, "Mascot/wave0", raycast: false);
+        Mascot.Animate(mascot);
         var title = Ui.Widget("Title", header.Transform, Ui.Centre, new Vector2(700, 200), new Vector2(90, 0));
         Ui.Text(title, "Şarkını Seç!", 96, Ui.Colors.Sun, Ui.Colors.Ink).RaycastTarget = false;
 
@@ -36,6 +37,7 @@ public static class SingSelectScreen
         // A wheel notch moves a third of a row of cards.
         scroll.ScrollSensitivity = (grid.CellSize.Y + grid.Spacing.Y) / 3f;
 
+        SettingsAndTutorials.Build(canvas, list.Transform); // under the popups
         var popups = Ui.Fill("Popups", canvas.Transform);
         var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();
         screen.spawnButtonHolder = content.Transform;

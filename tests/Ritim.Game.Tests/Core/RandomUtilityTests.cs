@@ -195,8 +195,9 @@ public class SuperInvokeTests
                 throw new InvalidOperationException("k");
             }
         }, 0.1f, 0.1f);
-        Assert.Throws<InvalidOperationException>(() => host.RunSeconds(1));
-        host.RunSeconds(1);
+        host.ExpectLoggedExceptions = true;
+        host.RunSeconds(2);
+        Assert.IsType<InvalidOperationException>(Assert.Single(host.LoggedExceptions).Error);
         Assert.Equal(new[] { 1, 2 }, calls.Select(c => c.N));
         Assert.True(routine.IsDone);
     }

@@ -14,6 +14,7 @@ public partial class LevelManager
             return;
         }
 
+        LevelFinishedChecker();
         if (isGamePaused || isGameTutorial)
         {
             return;
@@ -41,6 +42,19 @@ public partial class LevelManager
                 line.isActive = false;
                 line.Transform.LocalScale = line.scale;
                 continue;
+            }
+
+            // The first box and the first star-kind note a player ever meets stop the level at the hit line.
+            var key = IsStarKind(line) ? Constants.tutorialStarPrefs : Constants.tutorialBoxPrefs;
+            if (!Runtime.Current.Settings.HasKey(key))
+            {
+                checkavailable = false;
+                if (t > line.timestamp + 0.001f)
+                {
+                    Runtime.Current.Settings.SetInt(key, 1);
+                    TutorialStart(line);
+                    return;
+                }
             }
 
             if (!checkavailable)

@@ -15,6 +15,10 @@ public partial class LevelManager
         vibrationManager = VibrationManager.Instance;
         soundManager = SoundManager.Instance;
         currentSing = SingManager.Instance.currentSing;
+        pauseButton?.AddListener(PauseOrResumeGame);
+
+        // A level left while the in-play tutorial showed would otherwise leave the next one standing still.
+        isGameTutorial = false;
         musicLoader!.SarkiSec();
         CreatePool();
         SetLevelDifficulty();
@@ -23,12 +27,18 @@ public partial class LevelManager
 
     protected override void OnEnable()
     {
+        InputManager.touchObject += TouchObject;
+        PausePanelManager.resumeGame += PauseOrResumeGame;
         WinPanel.reStartLevel += SetupLevel;
+        Line.destroyLine += RemoveLineInList;
     }
 
     protected override void OnDestroy()
     {
+        InputManager.touchObject -= TouchObject;
+        PausePanelManager.resumeGame -= PauseOrResumeGame;
         WinPanel.reStartLevel -= SetupLevel;
+        Line.destroyLine -= RemoveLineInList;
     }
 
     /// <summary>Ten notes of each kind, ten hit effects and the two streak effects, all hidden and free.</summary>
@@ -174,6 +184,7 @@ public partial class LevelManager
         isLevelEnd = false;
         isGamePaused = false;
         checkavailable = true;
+        CancelPraise();
 
         var song = ritimPlayer!.Source!;
         song.Volume = soundManager!.GetSoundVolume();

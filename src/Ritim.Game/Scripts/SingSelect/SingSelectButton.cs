@@ -52,7 +52,7 @@ public class SingSelectButton : Component
         soundManager!.PlaySingSound();
         SingManager.Instance.currentSing = sing;
         FindFirst<SceneLoadingManager>()!.LoadScene(Constants.gameScene);
-        tutorial1done?.Invoke();
+        Events.Raise(tutorial1done, nameof(tutorial1done));
     }
 
     protected override void OnCreate()

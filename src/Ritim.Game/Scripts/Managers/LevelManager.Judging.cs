@@ -1,0 +1,145 @@
+/// <summary>Judging: the streak of successful touches with its reward, and notes leaving play.</summary>
+public partial class LevelManager
+{
+    /// <summary>The praise words of a streak, drawn by index.</summary>
+    internal static readonly string[] CongWords =
+    [
+        "TEBRİKLER",
+        "HARİKA",
+        "MÜKEMMEL",
+        "DEVAM ET",
+        "ÇOK İYİ",
+        "İNANILMAZ",
+        "MUHTEŞEM",
+        "SÜPER",
+    ];
+
+    private readonly WaitSeconds effectTime = new(1f);
+
+    // The running animations of the praise word, so that a new level's countdown starts clear of them.
+    private Tween? congGrowth;
+    private Tween? congFade;
+    private Tween? congOutlineFade;
+
+    /// <summary>
+    /// The streak step, on every reported touch: a success adds to the streak and every eighth in a row gives a
+    /// long vibration, the shared streak event, the two bursts and a praise word; a miss ends the streak with a
+    /// short vibration. The lane is not read.
+    /// </summary>
+    private void TouchObject(int _wayid, bool state)
+    {
+        if (state)
+        {
+            successiveTrueCounter++;
+            if (successiveTrueCounter == 8)
+            {
+                vibrationManager!.VibrateNow(1000);
+                RaiseSuccessive();
+                successiveTrueCounter = 0;
+                CreateEffects();
+                CongText();
+            }
+        }
+        else
+        {
+            successiveTrueCounter = 0;
+            vibrationManager!.VibrateNow(500);
+        }
+    }
+
+    /// <summary>
+    /// A note leaves play: a hit counts for its kind and shows a hit effect where the note stood; every note goes
+    /// back to its pool, hidden. While the in-play tutorial shows, any note leaving play ends it.
+    /// </summary>
+    public void RemoveLineInList(Line line, bool succes)
+    {
+        if (succes)
+        {
+            if (line.isStar)
+            {
+                successiveStarCounter++;
+            }
+            else if (line.isShortStar)
+            {
+                successiveShortStarCounter++;
+            }
+            else if (line.isLongStar)
+            {
+                successiveLongStarCounter++;
+            }
+            else
+            {
+                successiveBoxCounter++;
+            }
+
+            var at = line.Transform.Position;
+            var effect = GetFromEffectPool();
+            effect.Transform.LocalPosition = new Vector3(at.X, at.Y, -2f);
+            StartRoutine(HideEffect(effect));
+        }
+
+        lineList.Remove(line);
+        line.isAvailable = true;
+        line.SceneObject.SetActive(false);
+
+        if (isGameTutorial)
+        {
+            TutorialEnd();
+        }
+    }
+
+    private void CreateEffects()
+    {
+        PlayEffect(effect1!);
+        PlayEffect(effect2!);
+        StartRoutine(HideEffect(effect1!));
+        StartRoutine(HideEffect(effect2!));
+    }
+
+    private static void PlayEffect(SceneObject effect)
+    {
+        effect.SetActive(true);
+        effect.GetComponentInChildren<ParticleEffect>()?.Play();
+    }
+
+    /// <summary>A praise word: grows from scale 1 to 1.3 for 1.5 s, then fades for 0.5 s and hides.</summary>
+    private void CongText()
+    {
+        var text = startCounterText!;
+        text.Content = CongWords[SharedRandom.Range(0, 8)];
+        var obj = text.SceneObject;
+        Tween.Scale(obj, Vector3.One, 0f);
+        Tween.Alpha(text, 1f, 0f);
+        Tween.Alpha(obj.GetComponent<Outline>()!, 1f, 0f);
+        obj.SetActive(true);
+        congGrowth = Tween.Scale(obj, new Vector3(1.3f), 1.5f);
+        CallLater(nameof(FadeNow), 1.5f);
+    }
+
+    // Reached by name from the delayed call that the praise makes.
+    private void FadeNow()
+    {
+        var text = startCounterText!;
+        congOutlineFade = Tween.Alpha(text.GetComponent<Outline>()!, 0f, 0.5f);
+        congFade = Tween.Alpha(text, 0f, 0.5f, onComplete: () => text.SceneObject.SetActive(false));
+    }
+
+    /// <summary>
+    /// Stops a praise word on its way out: its pending fade and the animations it runs. The praise shares its text
+    /// with the countdown, so a Replay soon after a praise would otherwise see the new countdown fade and vanish.
+    /// </summary>
+    private void CancelPraise()
+    {
+        CancelCall(nameof(FadeNow));
+        congGrowth?.Cancel();
+        congFade?.Cancel();
+        congOutlineFade?.Cancel();
+        congGrowth = congFade = congOutlineFade = null;
+    }
+
+    private IEnumerator HideEffect(SceneObject e)
+    {
+        yield return effectTime;
+        e.SetActive(false);
+    }
+}
