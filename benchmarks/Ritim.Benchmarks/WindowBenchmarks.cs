@@ -38,7 +38,8 @@ public static partial class WindowBenchmarks
         }
 
         FrameRate(display, published, rateRuns, rateGoal);
-        IdleCpu(display, published, idleRuns, idleGoal);
+        IdleCpu(display, published, idleRuns, idleGoal, "returning player (tutorials done)", TutorialsDone);
+        IdleCpu(display, published, idleRuns, idleGoal, "first run (the tutorial's hand moving)", null);
     }
 
     /// <summary>The program as a player gets it: published for this machine, compiled ahead of time; null when publishing fails.</summary>
@@ -115,13 +116,16 @@ public static partial class WindowBenchmarks
         Goals.Row("uncapped frame rate, song selection, 540x960", $"{median:F0} fps, {ratio:F2} x the empty frame's rate (medians of {runs} runs; last: {last})", goal, median >= 500 && ratio >= 0.6);
     }
 
-    private static void IdleCpu(XServer display, string program, int runs, string goal)
+    // The settings of a player who has done the three tutorials of the song selection.
+    private const string TutorialsDone = "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}";
+
+    private static void IdleCpu(XServer display, string program, int runs, string goal, string who, string? settings)
     {
         var seconds = new List<double>();
         var pacing = "";
         for (var run = 0; run < runs; run++)
         {
-            using var child = new Child(display, program, "--quit-after 14");
+            using var child = new Child(display, program, "--quit-after 14", settings);
             Thread.Sleep(3000);
             var from = child.CpuSeconds();
             var watch = Stopwatch.StartNew();
@@ -133,7 +137,7 @@ public static partial class WindowBenchmarks
         }
 
         var median = Goals.Median(seconds);
-        Goals.Row("CPU while idle on song selection", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
+        Goals.Row($"CPU while idle on song selection, {who}", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
     }
 
     private static bool OnPath(string tool) =>
@@ -194,9 +198,14 @@ public static partial class WindowBenchmarks
         private readonly Process process;
         private readonly string folder;
 
-        public Child(XServer display, string program, string args)
+        public Child(XServer display, string program, string args, string? settings = null)
         {
             folder = Directory.CreateTempSubdirectory("ritim-bench-").FullName;
+            if (settings != null)
+            {
+                File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
+            }
+
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(program);
             foreach (var a in $"--data-dir {folder} --state-dir {folder} {args}".Split(' '))

@@ -142,6 +142,10 @@ public sealed class GameWindowTests : IDisposable
     [WindowFact]
     public void The_idle_song_selection_screen_takes_at_most_half_a_core()
     {
+        // A returning player's screen, with the tutorials done (a first run's tutorial hand keeps moving).
+        File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
+            "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}");
+
         // Two seconds to settle once the list is up, then the program's own CPU time (every thread) over ten.
         var (_, output) = run.Run(
             WindowRun.GameDll,
