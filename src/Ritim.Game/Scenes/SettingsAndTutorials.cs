@@ -34,10 +34,10 @@ public static class SettingsAndTutorials
     private static SceneObject Tutorial1View(Transform songList)
     {
         var view = Ui.Fill("Tutorial 1", songList);
-        // The first row's song pictures: a card is 480 wide, 40 apart, its picture 82 to 322 below the list's top.
+        // The first row's song pictures: a card is 480 wide, 40 apart, its picture 54 to 254 below the list's top.
         TutorialHand.Build("Tutorial 1 Hand", view.Transform, Ui.Top, 2.4f,
-            (new Vector2(-260, -250), false),
-            (new Vector2(260, -250), true));
+            (new Vector2(-260, -190), false),
+            (new Vector2(260, -190), true));
         Banner(view.Transform, Tutorial1Text);
         return view;
     }
