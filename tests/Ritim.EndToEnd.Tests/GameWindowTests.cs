@@ -33,9 +33,10 @@ public sealed class GameWindowTests : IDisposable
 
     private void StoreStars()
     {
-        // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them.
+        // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them; the
+        // first-run tutorial counts as done, so its hand does not pass over the stars being looked at.
         File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
-            "{\"version\":1,\"values\":{\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
+            "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
     }
 
     private static bool Gold(PngImage image, int x, int y)
