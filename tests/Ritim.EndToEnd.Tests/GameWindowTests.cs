@@ -34,7 +34,7 @@ public sealed class GameWindowTests : IDisposable
     private void StoreStars()
     {
         // "CilekSingStar" 3 and "DenizYildızlariSingStar" (dotless ı) 5, as the game's settings file holds them; the
-        // first-run tutorial counts as done, so its hand does not pass over the stars being looked at.
+        // first-run tutorial is done, so its hand does not cover Çilek's stars.
         File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
             "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
     }
