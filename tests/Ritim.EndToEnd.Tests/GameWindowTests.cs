@@ -60,7 +60,7 @@ public sealed class GameWindowTests : IDisposable
     private static bool[] StarRow(PngImage image, int y) => RightColumnStarX.Select(x => Gold(image, x, y)).ToArray();
 
     [WindowFact]
-    public void The_program_opens_on_fade_pair_0_and_loads_the_song_selection_screen()
+    public void The_program_opens_on_fade_pair_0_loads_the_song_selection_screen_and_plans_the_reminders()
     {
         var shot = Path.Combine(run.Folder, "boot.png");
         var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 0 --quit-after 2");
@@ -78,6 +78,11 @@ public sealed class GameWindowTests : IDisposable
         var shotAt = Array.FindIndex(lines, l => l.Contains("Screenshot saved"));
         var loadedAt = Array.FindIndex(lines, l => l.Contains(SongScreenReady));
         Assert.True(shotAt >= 0 && loadedAt > shotAt, $"the overlay shows before the song list is loaded:\n{run.Log}");
+
+        // Without a user bus the start-up's seven reminders are written to the data folder, and one line says so.
+        Assert.Single(lines, l => l.Contains("Reminders: no user bus") && l.Contains("reminders.json"));
+        var plan = File.ReadAllText(Path.Combine(run.Folder, "reminders.json"));
+        Assert.Equal(7, System.Text.Json.JsonDocument.Parse(plan).RootElement.GetProperty("reminders").GetArrayLength());
     }
 
     [WindowFact]
