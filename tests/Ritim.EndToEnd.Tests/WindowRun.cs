@@ -107,7 +107,8 @@ public sealed class WindowRun : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        // No sound device is needed for these runs.
+        // No sound device is needed for these runs, and no user bus: the game's reminders go to the run's own
+        // reminders.json, never into the timers of whoever runs the tests.
         if (systemSound)
         {
             psi.Environment.Remove("ALSOFT_DRIVERS");
@@ -117,6 +118,8 @@ public sealed class WindowRun : IDisposable
             psi.Environment["ALSOFT_DRIVERS"] = "null";
         }
 
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        psi.Environment["XDG_RUNTIME_DIR"] = Folder;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[key] = value;

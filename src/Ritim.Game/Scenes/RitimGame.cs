@@ -25,6 +25,10 @@ public sealed class RitimGame : IGame
         runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
         runtime.Scenes.Register(Constants.gameScene, GameScene.Build);
 
+        // The chosen song's audio (a player's file, or its track synthesized) is made on a worker from the press on
+        // its button, and "Game" is built once it is there: the loading screen goes on moving meanwhile.
+        runtime.Scenes.RegisterPreparation(Constants.gameScene, () => runtime.Resources.LoadAhead<AudioClip>(SongFolder + SingManager.Instance.currentSing));
+
         // Notes are placed on the fixed step from the frame's song clock: at 120 steps a second every frame of a
         // 60 Hz (or faster, up to 120 Hz) display gets at least one step, so a note moves on every frame.
         Time.FixedDeltaTime = 1f / 120f;
@@ -42,7 +46,23 @@ public sealed class RitimGame : IGame
         }
 
         var name = path[SongFolder.Length..];
-        var audio = Soundtrack.Make(name, resources.Root);
+        var background = BackgroundLoad.Current;
+        SoundtrackAudio? audio;
+        if (background == null)
+        {
+            audio = Soundtrack.Make(name, resources.Root);
+        }
+        else
+        {
+            // On a worker while the loading screen goes on moving.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            audio = Soundtrack.Make(name, resources.Root, progress: background.Report);
+            if (audio != null)
+            {
+                Log.Write($"Soundtrack: {name} synthesized in the background, {audio.Seconds:0.0} s of audio in {watch.ElapsedMilliseconds} ms.");
+            }
+        }
+
         return audio == null ? null : AudioClip.TakeSamples(name, audio.Samples, audio.Channels, audio.SampleRate);
     }
 }
