@@ -5,8 +5,8 @@ using Ritim.Benchmarks;
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
 // the real program under Xvfb, the engine's frame loop and draw list, the mixer, the spectrum and the play scene's
 // scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
-// default). "--spectrum" measures only the spectrum and the scenery. Anything else goes to BenchmarkDotNet (for
-// example: --filter '*FrameLoop*').
+// default). "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
+// Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
     var songSeconds = 60.0;
@@ -24,6 +24,13 @@ if (args.Length > 0 && args[0] == "--quick")
     SceneryBenchmark.PrintQuick();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--window")
+{
+    WindowBenchmarks.Run();
     Goals.PrintTable();
     return;
 }
