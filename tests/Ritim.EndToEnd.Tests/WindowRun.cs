@@ -39,6 +39,9 @@ public sealed class WindowRun : IDisposable
 
     public static string GameDll => Sibling("Ritim");
 
+    /// <summary>The game with a robot that plays every note (tests/Ritim.EndToEnd.Player).</summary>
+    public static string PlayerDll => Sibling("Ritim.EndToEnd.Player");
+
     public string Folder { get; }
 
     public string LogFile => Path.Combine(Folder, "ritim.log");
@@ -78,6 +81,7 @@ public sealed class WindowRun : IDisposable
     /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.
     /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
     /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
+    /// With <paramref name="systemSound"/> the sound library picks its device itself, as on a player's machine.
     /// </summary>
     public (int ExitCode, string Output) Run(
         string dll,
@@ -85,7 +89,8 @@ public sealed class WindowRun : IDisposable
         string? actions = null,
         int timeoutSeconds = 60,
         string ready = "Fixture ready",
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null,
+        bool systemSound = false)
     {
         var script = new StringBuilder();
         script.AppendLine("set -u");
@@ -120,8 +125,19 @@ public sealed class WindowRun : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        // No sound device is needed for these runs.
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // No sound device is needed for these runs, and no user bus: the game's reminders go to the run's own
+        // reminders.json, never into the timers of whoever runs the tests.
+        if (systemSound)
+        {
+            psi.Environment.Remove("ALSOFT_DRIVERS");
+        }
+        else
+        {
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+        }
+
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        psi.Environment["XDG_RUNTIME_DIR"] = Folder;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[key] = value;

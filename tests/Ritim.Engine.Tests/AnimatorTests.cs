@@ -97,6 +97,61 @@ public class AnimatorTests
         Assert.Single(log.Lines, l => l.Contains("FlipX"));
     }
 
+    /// <summary>A hand whose methods take one value each, as animation events call them.</summary>
+    private sealed class Hand : Component
+    {
+        public readonly List<string> Calls = new();
+
+        public void FlipX(bool state) => Calls.Add("flip " + state);
+
+        public void Steps(int n) => Calls.Add("steps " + n);
+
+        public void Speed(float v) => Calls.Add("speed " + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Say(string text) => Calls.Add("say " + text);
+
+        public void Say() => Calls.Add("say nothing");
+
+        public int Counted(int n) => n;
+    }
+
+    [Fact]
+    public void Events_pass_a_bool_int_float_or_string_to_the_method_of_that_one_parameter()
+    {
+        var obj = new SceneObject("Hand");
+        var hand = obj.AddComponent<Hand>();
+        var animator = obj.AddComponent<Animator>();
+        animator.AddState("Point", new AnimationClip("Point", 1f, loop: true)
+            .AddEvent(0.1f, "FlipX", true)
+            .AddEvent(0.2f, "Steps", 3)
+            .AddEvent(0.3f, "Speed", 1.5f)
+            .AddEvent(0.4f, "Say", "merhaba")
+            .AddEvent(0.5f, "Say")
+            .AddEvent(0.6f, "FlipX", false));
+        using var log = Log.Capture();
+        host.Step(11);
+        Assert.Equal(new[] { "flip True", "steps 3", "speed 1.5", "say merhaba", "say nothing", "flip False", "flip True" }, hand.Calls);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("int for a bool", "FlipX", 1)]
+    [InlineData("no value for a bool", "FlipX", null)]
+    [InlineData("a value for a method returning one", "Counted", 2)]
+    [InlineData("no such method", "Wave", 1)]
+    public void An_event_whose_method_does_not_fit_is_logged_once_and_skipped(string why, string method, int? value)
+    {
+        var obj = new SceneObject("Hand");
+        var hand = obj.AddComponent<Hand>();
+        var animator = obj.AddComponent<Animator>();
+        var clip = new AnimationClip("Point", 0.2f, loop: true);
+        animator.AddState("Point", value is { } v ? clip.AddEvent(0.1f, method, v) : clip.AddEvent(0.1f, method));
+        using var log = Log.Capture();
+        host.Step(20);
+        Assert.Empty(hand.Calls);
+        Assert.True(log.Lines.Count(l => l.Contains('"' + method + '"')) == 1, why + ": " + string.Join("\n", log.Lines));
+    }
+
     [Fact]
     public void Colour_and_sprite_frames_are_keyed_on_the_objects_under_the_animator()
     {

@@ -96,6 +96,54 @@ public class CameraAndPhysicsTests
         Assert.Null(Camera.Main);
     }
 
+    private sealed class SeesMainCamera : Component
+    {
+        public Camera? Seen;
+
+        protected internal override void OnCreate() => Seen = Camera.Main;
+    }
+
+    [Fact]
+    public void A_scene_being_built_sees_its_own_camera_and_drawing_and_rays_move_to_it_once_it_is_the_active_scene()
+    {
+        Camera? oldCamera = null;
+        Camera? newCamera = null;
+        SeesMainCamera? probe = null;
+        host.Runtime.Scenes.Register("Old", _ =>
+        {
+            oldCamera = MakeCamera(new Vector3(0, 0, -10));
+            oldCamera.BackgroundColor = new Color(1, 0, 0, 1);
+            Box("Old Box", Vector3.Zero, Vector3.One);
+        });
+        host.Runtime.Scenes.Register("New", _ =>
+        {
+            // Made before the camera: its creation step still finds the new scene's camera.
+            probe = new SceneObject("Probe").AddComponent<SeesMainCamera>();
+            newCamera = MakeCamera(new Vector3(100, 0, -10));
+            newCamera.BackgroundColor = new Color(0, 0, 1, 1);
+            Box("New Box", new Vector3(100, 0, 0), Vector3.One);
+        });
+        host.Open("Old");
+        host.Step();
+
+        var op = host.Runtime.Scenes.LoadAdditive("New")!;
+        Assert.True(host.RunUntil(() => op.IsDone, 5));
+        Assert.Same(newCamera, probe!.Seen);
+
+        // Both loaded, the old one still active: it draws and takes the touches.
+        var centre = new Vector2(540, 960);
+        Assert.Same(oldCamera, Camera.Main);
+        Assert.Equal(oldCamera!.BackgroundColor, host.DrawList().ClearColor);
+        Assert.Equal("Old Box", Physics.RaycastFromMainCamera(centre)!.Name);
+
+        host.Runtime.Scenes.Unload(host.Runtime.Scenes.ActiveScene);
+        host.Step();
+        Assert.Same(newCamera, Camera.Main);
+        host.Step();
+        Assert.Equal(newCamera!.BackgroundColor, host.DrawList().ClearColor);
+        Assert.Equal("New Box", Physics.RaycastFromMainCamera(centre)!.Name);
+    }
+
     [Fact]
     public void A_ray_from_the_camera_hits_the_nearest_collider_under_the_point_and_misses_empty_space()
     {

@@ -103,11 +103,18 @@ public class DrawListTests
         var fill = list.Commands[0];
         Assert.Equal(new Vector2(100, 40), fill.Size);
         Assert.Equal(340 + 50, fill.Position.X, 3);
+        Assert.False(fill.FlipX);
         var lines = list.Commands.Skip(1).ToArray();
         Assert.Equal(5, lines.Length);
         Assert.All(lines.Take(4), l => Assert.Equal(0.25f, l.Color.A, 4));
         Assert.Equal(new Color(1, 1, 0, 0.5f), lines[4].Color);
         Assert.All(lines, l => Assert.Equal("MÜKEMMEL", l.Text));
+
+        // A mirrored picture keeps its rectangle.
+        bar.FlipX = true;
+        var mirrored = host.DrawList().Commands[0];
+        Assert.True(mirrored.FlipX);
+        Assert.Equal(fill.Position, mirrored.Position);
 
         bar.FillAmount = 0;
         outline.Enabled = false;
@@ -206,5 +213,35 @@ public class DrawListTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_snapshot_matches_a_frame_that_draws_the_same_picture_and_no_other()
+    {
+        MakeCamera();
+        var sprite = MakeSprite("A", 0, Vector3.Zero);
+        var snapshot = new DrawListSnapshot();
+        Assert.False(snapshot.Matches(host.DrawList()));
+
+        snapshot.Take(host.DrawList());
+        host.Step();
+        Assert.True(snapshot.Matches(host.DrawList()));
+
+        sprite.Color = new Color(1, 0, 0, 1);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        sprite.Transform.Position = new Vector3(0.01f, 0, 0);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        sprite.FlipX = true;
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        MakeSprite("B", 1, Vector3.Zero);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        Assert.True(snapshot.Matches(host.DrawList()));
+
+        snapshot.Clear();
+        Assert.False(snapshot.Matches(host.DrawList()));
     }
 }

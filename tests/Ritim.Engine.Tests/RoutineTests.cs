@@ -129,6 +129,38 @@ public class RoutineTests
         Assert.True(routine.IsDone);
         host.Step();
     }
+
+    [Fact]
+    public void A_routine_waits_for_a_platform_operation_and_goes_on_the_frame_after_it_is_reported_done()
+    {
+        var operation = new PlatformOperation<string>();
+        var routine = owner.StartRoutine(Steps("op", 2, operation));
+        host.Step(5);
+        Assert.Equal(new[] { "op0" }, log);
+
+        operation.Succeed("done");
+        operation.Complete(7); // a second report changes nothing
+        Assert.Equal(0, operation.ErrorCode);
+        Assert.Equal("done", operation.Result);
+        host.Step();
+        Assert.Equal(new[] { "op0", "op1" }, log);
+        host.Step();
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_an_operation_ends_with_its_object_and_never_resumes()
+    {
+        var operation = new PlatformOperation();
+        var other = new SceneObject("Other").AddComponent<Plain>();
+        var routine = other.StartRoutine(Steps("w", 3, operation));
+        EngineObject.Destroy(other.SceneObject);
+        host.Step();
+        operation.Complete();
+        host.Step(3);
+        Assert.Equal(new[] { "w0" }, log);
+        Assert.True(routine.IsDone);
+    }
 }
 
 public class DelayedCallTests

@@ -70,6 +70,53 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_with_a_preparation_is_built_once_its_background_load_is_done_and_its_builder_takes_the_result()
+    {
+        var resources = host.Runtime.Resources;
+        using var gate = new ManualResetEventSlim();
+        var workerThread = -1;
+        resources.RegisterFallback(path =>
+        {
+            workerThread = Environment.CurrentManagedThreadId;
+            BackgroundLoad.Current?.Report(0.5);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new List<string> { path };
+        });
+        List<string>? built = null;
+        host.Runtime.Scenes.Register("Prepared", _ => built = resources.Load<List<string>>("Songs/One"));
+        var calls = 0;
+        host.Runtime.Scenes.RegisterPreparation("Prepared", () =>
+        {
+            calls++;
+            return resources.LoadAhead<List<string>>("Songs/One");
+        });
+        host.Runtime.Scenes.WaitForPreparations = false;
+        host.Open("First");
+
+        // Started at the press, reused by the load: one preparation.
+        host.Runtime.Scenes.Prepare("Prepared");
+        Assert.True(SpinWait.SpinUntil(() => workerThread != -1, 5000));
+        var op = host.Runtime.Scenes.LoadAdditive("Prepared")!;
+        host.Step(10);
+        Assert.Equal(1, calls);
+        Assert.Null(built);
+        Assert.False(op.IsDone);
+        Assert.InRange(op.Progress, 0.6f, 0.7f);
+
+        gate.Set();
+        var load = resources.LoadAhead<List<string>>("Songs/One");
+        Assert.True(SpinWait.SpinUntil(() => load.IsDone, 5000));
+        host.Step(3);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "Songs/One" }, built);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, workerThread);
+
+        // Taken: a later load of the path runs on the calling thread.
+        resources.Load<List<string>>("Songs/One");
+        Assert.Equal(Environment.CurrentManagedThreadId, workerThread);
+    }
+
+    [Fact]
     public void New_objects_go_to_the_active_scene_and_find_prefers_it()
     {
         host.Open("First");

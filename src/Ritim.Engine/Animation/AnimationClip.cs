@@ -7,12 +7,13 @@ namespace Ritim.Engine;
 /// (named by a path such as "Body/Arm"; "" is the animator's own object): local position (a widget's anchored
 /// position), local scale, rotation about z in degrees and colour, each interpolated in a straight line between its
 /// keys and held before the first and after the last, and sprite frames, each shown from its key until the next.
-/// Events call a method by name at a moment of the clip. A looping clip starts over at its end.
+/// Events call a method by name at a moment of the clip, with no argument or with one bool, int, float or string.
+/// A looping clip starts over at its end.
 /// </summary>
 public sealed class AnimationClip
 {
     internal readonly List<AnimationTrack> tracks = new();
-    internal readonly List<(float Time, string Method)> events = new();
+    internal readonly List<AnimationEvent> events = new();
 
     public AnimationClip(string name, float length, bool loop = false)
     {
@@ -42,9 +43,23 @@ public sealed class AnimationClip
     public AnimationClip AddSprites(string path, params (float Time, Sprite Sprite)[] keys) => Add(new SpriteTrack(path, keys));
 
     /// <summary>Calls the parameterless method <paramref name="method"/> of a component on the animator's object when the clip passes <paramref name="time"/>.</summary>
-    public AnimationClip AddEvent(float time, string method)
+    public AnimationClip AddEvent(float time, string method) => AddEvent(time, method, default(AnimationEventArgument));
+
+    /// <summary>Calls <paramref name="method"/>, a method of one <see cref="bool"/> parameter, with <paramref name="argument"/>.</summary>
+    public AnimationClip AddEvent(float time, string method, bool argument) => AddEvent(time, method, new AnimationEventArgument(argument));
+
+    /// <summary>Calls <paramref name="method"/>, a method of one <see cref="int"/> parameter, with <paramref name="argument"/>.</summary>
+    public AnimationClip AddEvent(float time, string method, int argument) => AddEvent(time, method, new AnimationEventArgument(argument));
+
+    /// <summary>Calls <paramref name="method"/>, a method of one <see cref="float"/> parameter, with <paramref name="argument"/>.</summary>
+    public AnimationClip AddEvent(float time, string method, float argument) => AddEvent(time, method, new AnimationEventArgument(argument));
+
+    /// <summary>Calls <paramref name="method"/>, a method of one <see cref="string"/> parameter, with <paramref name="argument"/>.</summary>
+    public AnimationClip AddEvent(float time, string method, string argument) => AddEvent(time, method, new AnimationEventArgument(argument));
+
+    private AnimationClip AddEvent(float time, string method, AnimationEventArgument argument)
     {
-        events.Add((Math.Clamp(time, 0f, Length), method));
+        events.Add(new AnimationEvent(Math.Clamp(time, 0f, Length), method, argument));
         events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         return this;
     }
@@ -56,6 +71,51 @@ public sealed class AnimationClip
     }
 
     public override string ToString() => $"AnimationClip({Name}, {Length} s{(Loop ? ", loop" : "")})";
+}
+
+/// <summary>One event of a clip: its moment, the method it calls and the value it passes.</summary>
+internal readonly record struct AnimationEvent(float Time, string Method, AnimationEventArgument Argument);
+
+/// <summary>The kind of value an animation event passes.</summary>
+internal enum AnimationEventKind
+{
+    None,
+    Bool,
+    Int,
+    Float,
+    String,
+}
+
+/// <summary>The value an animation event passes: nothing, or one bool, int, float or string.</summary>
+internal readonly struct AnimationEventArgument
+{
+    public AnimationEventArgument(bool value) => (Kind, Bool) = (AnimationEventKind.Bool, value);
+
+    public AnimationEventArgument(int value) => (Kind, Int) = (AnimationEventKind.Int, value);
+
+    public AnimationEventArgument(float value) => (Kind, Float) = (AnimationEventKind.Float, value);
+
+    public AnimationEventArgument(string value) => (Kind, String) = (AnimationEventKind.String, value ?? string.Empty);
+
+    public AnimationEventKind Kind { get; }
+
+    public bool Bool { get; }
+
+    public int Int { get; }
+
+    public float Float { get; }
+
+    public string? String { get; }
+
+    /// <summary>The parameter type a method needs to take this value (none for an event without one).</summary>
+    public Type[] ParameterTypes => Kind switch
+    {
+        AnimationEventKind.Bool => [typeof(bool)],
+        AnimationEventKind.Int => [typeof(int)],
+        AnimationEventKind.Float => [typeof(float)],
+        AnimationEventKind.String => [typeof(string)],
+        _ => Type.EmptyTypes,
+    };
 }
 
 internal enum AnimatedProperty

@@ -7,16 +7,17 @@ namespace Ritim.Engine;
 /// state, or from any state) and transitions taken when a state's clip has played to its end. A trigger stays set
 /// until a transition uses it. The machine starts in its default state (the first added unless set) before its
 /// first frame and then moves on scaled game time in its frame step; switching the component off
-/// (<see cref="Component.Enabled"/>) holds it where it stands. Clip events call a parameterless method by name on
-/// a component of the animator's object; each name is looked up once, and a name no component has is logged once
-/// and then skipped.
+/// (<see cref="Component.Enabled"/>) holds it where it stands. Clip events call a method by name on a component of
+/// the animator's object: a parameterless one, or for an event with a value a method of one parameter of exactly
+/// that value's type. Each name and kind of value is looked up once; a name no component has, or a method whose
+/// parameters do not fit the event, is logged once and the event is then skipped.
 /// </summary>
 public sealed class Animator : Component
 {
     private readonly List<AnimatorState> states = new();
     private readonly List<Transition> transitions = new();
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action?> methods = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Method, AnimationEventKind Kind), Delegate?> methods = new();
     private readonly Dictionary<(AnimatorState, AnimationTrack), SceneObject?> targets = new();
     private AnimatorState? current;
     private float time;
@@ -185,13 +186,13 @@ public sealed class Animator : Component
         var lastCycle = looping ? (int)MathF.Floor(to / length) : 0;
         for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            foreach (var (at, method) in clip.events)
+            foreach (var e in clip.events)
             {
-                var moment = cycle * length + at;
+                var moment = cycle * length + e.Time;
                 var after = moment > from || (includeFrom && moment == from);
                 if (after && moment <= to)
                 {
-                    Call(method);
+                    Call(e);
                     if (SceneObject.destroyPending || current?.Clip != clip)
                     {
                         return;
@@ -201,21 +202,39 @@ public sealed class Animator : Component
         }
     }
 
-    private void Call(string method)
+    private void Call(in AnimationEvent e)
     {
-        if (!methods.TryGetValue(method, out var action))
+        var key = (e.Method, e.Argument.Kind);
+        if (!methods.TryGetValue(key, out var target))
         {
-            action = Resolve(method);
-            methods[method] = action;
+            target = Resolve(e.Method, e.Argument);
+            methods[key] = target;
         }
 
         try
         {
-            action?.Invoke();
+            switch (target)
+            {
+                case Action call:
+                    call();
+                    break;
+                case Action<bool> call:
+                    call(e.Argument.Bool);
+                    break;
+                case Action<int> call:
+                    call(e.Argument.Int);
+                    break;
+                case Action<float> call:
+                    call(e.Argument.Float);
+                    break;
+                case Action<string> call:
+                    call(e.Argument.String!);
+                    break;
+            }
         }
-        catch (Exception e)
+        catch (Exception ex)
         {
-            Runtime.Current.Errors.Report(e, this, $"the animation event {method}");
+            Runtime.Current.Errors.Report(ex, this, $"the animation event {e.Method}");
         }
     }
 
@@ -228,33 +247,66 @@ public sealed class Animator : Component
                 continue;
             }
 
-            foreach (var (_, method) in state.Clip.events)
+            foreach (var e in state.Clip.events)
             {
-                if (!methods.ContainsKey(method))
+                var key = (e.Method, e.Argument.Kind);
+                if (!methods.ContainsKey(key))
                 {
-                    methods[method] = Resolve(method);
+                    methods[key] = Resolve(e.Method, e.Argument);
                 }
             }
         }
     }
 
-    private Action? Resolve(string method)
+    /// <summary>The method that takes the event: its name, returning nothing, with exactly the parameters the event's value needs.</summary>
+    private Delegate? Resolve(string method, AnimationEventArgument argument)
     {
+        var parameters = argument.ParameterTypes;
+        MethodInfo? misfit = null;
         foreach (var c in SceneObject.Components)
         {
             for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
             {
-                var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m != null && m.ReturnType == typeof(void))
+                foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    return (Action)m.CreateDelegate(typeof(Action), c);
+                    if (m.Name != method || m.IsGenericMethodDefinition)
+                    {
+                        continue;
+                    }
+
+                    var taken = m.GetParameters().Select(p => p.ParameterType).ToArray();
+                    if (m.ReturnType == typeof(void) && taken.SequenceEqual(parameters))
+                    {
+                        return m.CreateDelegate(DelegateFor(argument.Kind), c);
+                    }
+
+                    misfit ??= m;
                 }
             }
         }
 
-        Log.Warning($"Animator on {Name}: no component there has a method \"{method}\" for an animation event; the event is skipped.");
+        var passes = parameters.Length == 0 ? "no value" : "a " + parameters[0].Name;
+        if (misfit != null)
+        {
+            var takes = string.Join(", ", misfit.GetParameters().Select(p => p.ParameterType.Name));
+            Log.Warning($"Animator on {Name}: the animation event \"{method}\" passes {passes}, but {misfit.DeclaringType?.Name}.{method} takes ({takes}) and returns {misfit.ReturnType.Name}; the event is skipped.");
+        }
+        else
+        {
+            Log.Warning($"Animator on {Name}: no component there has a method \"{method}\" for an animation event; the event is skipped.");
+        }
+
         return null;
     }
+
+    private static Type DelegateFor(AnimationEventKind kind) => kind switch
+    {
+        AnimationEventKind.Bool => typeof(Action<bool>),
+        AnimationEventKind.Int => typeof(Action<int>),
+        AnimationEventKind.Float => typeof(Action<float>),
+        AnimationEventKind.String => typeof(Action<string>),
+        _ => typeof(Action),
+    };
 
     private AnimatorState? Find(string name)
     {

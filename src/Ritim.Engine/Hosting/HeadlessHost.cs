@@ -20,6 +20,9 @@ public sealed class HeadlessHost
     public HeadlessHost(RuntimeOptions? options = null, double frameSeconds = 1.0 / 60.0)
     {
         Runtime = new Runtime(options);
+        // A background load a scene waits for ends within the frame that needs it, so the frames a test sees do
+        // not depend on how fast the machine is.
+        Runtime.Scenes.WaitForPreparations = true;
         FrameSeconds = frameSeconds;
         Touch = new ScriptedTouches(this);
         Runtime.Errors.Contained += (error, place) => logged.Add((error, place));

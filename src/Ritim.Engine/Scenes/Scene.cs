@@ -31,6 +31,7 @@ public sealed class SceneLoadOperation
 {
     internal int stage;
     internal long requestFrame;
+    internal BackgroundLoad? preparation;
 
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 

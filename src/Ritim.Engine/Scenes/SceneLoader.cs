@@ -9,6 +9,8 @@ namespace Ritim.Engine;
 public sealed class SceneLoader
 {
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<BackgroundLoad?>> preparations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BackgroundLoad> prepared = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
     private readonly List<SceneLoadOperation> loads = new();
     private readonly List<Scene> unloads = new();
@@ -47,6 +49,27 @@ public sealed class SceneLoader
         return scene;
     }
 
+    /// <summary>
+    /// Registers what the scene <paramref name="name"/> needs before it can be built, such as its song's audio: a
+    /// background load, started by <see cref="Prepare"/> or at the latest by <see cref="LoadAdditive"/>. An additive
+    /// load builds the scene only once it is done, its progress moving from 0.5 towards 0.9 with it meanwhile, so the
+    /// showing scene goes on drawing frames. (<see cref="LoadNow"/> does not wait: the scene's own loads then run on
+    /// the main thread.) The function may give null when there is nothing to prepare.
+    /// </summary>
+    public void RegisterPreparation(string name, Func<BackgroundLoad?> prepare) => preparations[name] = prepare;
+
+    /// <summary>When set, a load whose preparation still runs waits for it on the main thread instead of over frames (the headless host's clock is virtual).</summary>
+    public bool WaitForPreparations { get; set; }
+
+    /// <summary>Starts the preparation of a scene that is about to be loaded (at the press that asks for it, before a fade), unless it already runs.</summary>
+    public void Prepare(string name)
+    {
+        if (!prepared.ContainsKey(name) && preparations.TryGetValue(name, out var prepare) && prepare() is { } load)
+        {
+            prepared[name] = load;
+        }
+    }
+
     /// <summary>Starts loading a scene beside the loaded ones. A name that is not registered logs a line and loads nothing (null).</summary>
     public SceneLoadOperation? LoadAdditive(string name)
     {
@@ -56,7 +79,9 @@ public sealed class SceneLoader
             return null;
         }
 
-        var op = new SceneLoadOperation(name) { stage = 0, Progress = 0f, requestFrame = Time.frameCount };
+        Prepare(name);
+        prepared.Remove(name, out var preparation);
+        var op = new SceneLoadOperation(name) { stage = 0, Progress = 0f, requestFrame = Time.frameCount, preparation = preparation };
         loads.Add(op);
         return op;
     }
@@ -139,7 +164,7 @@ public sealed class SceneLoader
         KeptScene.roots.Add(root);
     }
 
-    /// <summary>Moves each load on by one stage: requested → 0.5 → built (0.9) → done (1).</summary>
+    /// <summary>Moves each load on by one stage: requested → 0.5 → (its preparation done) built (0.9) → done (1).</summary>
     internal void AdvanceLoads()
     {
         for (var i = 0; i < loads.Count; i++)
@@ -157,6 +182,12 @@ public sealed class SceneLoader
                     op.Progress = 0.5f;
                     break;
                 case 1:
+                    if (op.preparation is { IsDone: false } preparation && !WaitForPreparations)
+                    {
+                        op.Progress = 0.5f + (0.35f * preparation.Progress);
+                        break;
+                    }
+
                     op.stage = 2;
                     op.Scene = Build(op.SceneName, builders[op.SceneName]);
                     op.Progress = 0.9f;

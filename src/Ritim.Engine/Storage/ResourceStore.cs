@@ -12,6 +12,7 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, List<FileLoader>> loaders = new();
     private readonly Dictionary<Type, List<Func<string, object?>>> fallbacks = new();
     private readonly HashSet<(Type, string)> missingLogged = new();
+    private readonly List<BackgroundLoad> ahead = new();
 
     public ResourceStore(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
 
@@ -45,8 +46,52 @@ public sealed class ResourceStore
         list.Add(p => make(p));
     }
 
+    /// <summary>
+    /// Starts loading the asset at <paramref name="path"/> on a worker thread; the next <see cref="Load{T}"/> of that
+    /// path takes the result (waiting for it if the load still runs). A load of the same path and type that has not
+    /// been taken yet is reused. Loaders and fallbacks must then be safe to run off the main thread.
+    /// </summary>
+    public BackgroundLoad LoadAhead<T>(string path)
+        where T : class
+    {
+        lock (ahead)
+        {
+            foreach (var load in ahead)
+            {
+                if (load.Path == path && load.Type == typeof(T))
+                {
+                    return load;
+                }
+            }
+
+            var started = new BackgroundLoad(path, typeof(T), () => LoadHere<T>(path));
+            ahead.Add(started);
+            return started;
+        }
+    }
+
     /// <summary>The asset at <paramref name="path"/>, or null (with a log line) when none can be had.</summary>
     public T? Load<T>(string path)
+        where T : class
+    {
+        BackgroundLoad? taken = null;
+        lock (ahead)
+        {
+            for (var i = 0; i < ahead.Count; i++)
+            {
+                if (ahead[i].Path == path && ahead[i].Type == typeof(T))
+                {
+                    taken = ahead[i];
+                    ahead.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
+        return taken != null ? taken.Result() as T : LoadHere<T>(path);
+    }
+
+    private T? LoadHere<T>(string path)
         where T : class
     {
         var full = Resolve(path);

@@ -5,8 +5,9 @@ namespace Ritim.Engine;
 /// <summary>
 /// The handle of a timed routine: a C# iterator owned by a component. Its first step runs inside
 /// <see cref="Component.StartRoutine"/>; each <c>yield return</c> is a wait:
-/// <c>null</c> for one frame, a <see cref="WaitSeconds"/> for seconds of scaled game time, or another
-/// <see cref="Routine"/> to wait until it has ended. The routine ends without a further step when it is
+/// <c>null</c> for one frame, a <see cref="WaitSeconds"/> for seconds of scaled game time, another
+/// <see cref="Routine"/> to wait until it has ended, or a <see cref="PlatformOperation"/> to wait until the platform
+/// reports it done (checked from the next frame on). The routine ends without a further step when it is
 /// stopped, or when its owner's object is hidden or destroyed.
 /// </summary>
 public sealed class Routine
@@ -16,6 +17,7 @@ public sealed class Routine
     internal long readyFrame;
     internal double resumeAt;
     internal Routine? awaited;
+    internal PlatformOperation? operation;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -39,6 +41,7 @@ public sealed class Routine
         IsDone = true;
         body = null;
         awaited = null;
+        operation = null;
         Owner.routineCount--;
     }
 }
@@ -48,6 +51,7 @@ internal enum WaitKind
     Frame,
     Seconds,
     Routine,
+    Operation,
 }
 
 /// <summary>

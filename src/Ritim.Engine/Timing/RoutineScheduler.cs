@@ -80,6 +80,7 @@ internal sealed class RoutineScheduler
             {
                 WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
                 WaitKind.Routine => r.awaited!.IsDone,
+                WaitKind.Operation => r.operation!.IsDone,
                 _ => true,
             };
             if (ready && !Advance(r))
@@ -137,11 +138,15 @@ internal sealed class RoutineScheduler
                 r.kind = WaitKind.Routine;
                 r.awaited = other;
                 break;
+            case PlatformOperation operation:
+                r.kind = WaitKind.Operation;
+                r.operation = operation;
+                break;
             default:
                 var what = r.body.Current.GetType().Name;
                 r.Stop();
                 Runtime.Current.Errors.Report(
-                    new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds or a Routine."), r.Owner, "a routine");
+                    new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds, a Routine or a PlatformOperation."), r.Owner, "a routine");
                 return false;
         }
 

@@ -23,13 +23,16 @@ public enum FillMethod
 /// A picture widget: its sprite stretched over its rectangle (a plain rectangle without a sprite), in its colour,
 /// times its material's drawn colour when it has one. A filled image draws only the part <see cref="FillAmount"/>
 /// (0 to 1) of its rectangle and sprite, from the left (or bottom) edge, or from the right (or top) with
-/// <see cref="FillOrigin"/> 1.
+/// <see cref="FillOrigin"/> 1. It may be mirrored left to right.
 /// </summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Mirrors the picture left to right inside its rectangle (the rectangle stays where it is).</summary>
+    public bool FlipX { get; set; }
 
     public ImageType Type { get; set; } = ImageType.Simple;
 
@@ -83,7 +86,7 @@ public sealed class Image : Graphic
             }
         }
 
-        context.ScreenQuad(this, Transform.LocalToWorld, min + size * 0.5f, size, texture, source, color);
+        context.ScreenQuad(this, Transform.LocalToWorld, min + size * 0.5f, size, texture, source, color, FlipX);
     }
 
     /// <summary>The part of the sprite's region that a fill shows (texture rows run from the top).</summary>

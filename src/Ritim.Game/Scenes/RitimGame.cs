@@ -8,6 +8,9 @@ public sealed class RitimGame : IGame
     /// <summary>Where the songs' audio is looked up: "Sings/" followed by the song's name.</summary>
     public const string SongFolder = "Sings/";
 
+    /// <summary>The game's application identifier, as app stores know it.</summary>
+    public const string ApplicationIdentifier = "com.ritim.game";
+
     public string FirstScene => BootScene.Name;
 
     public void Register(Runtime runtime)
@@ -21,6 +24,10 @@ public sealed class RitimGame : IGame
         runtime.Scenes.Register(BootScene.Name, BootScene.Build);
         runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
         runtime.Scenes.Register(Constants.gameScene, GameScene.Build);
+
+        // The chosen song's audio (a player's file, or its track synthesized) is made on a worker from the press on
+        // its button, and "Game" is built once it is there: the loading screen goes on moving meanwhile.
+        runtime.Scenes.RegisterPreparation(Constants.gameScene, () => runtime.Resources.LoadAhead<AudioClip>(SongFolder + SingManager.Instance.currentSing));
 
         // Notes are placed on the fixed step from the frame's song clock: at 120 steps a second every frame of a
         // 60 Hz (or faster, up to 120 Hz) display gets at least one step, so a note moves on every frame.
@@ -39,7 +46,23 @@ public sealed class RitimGame : IGame
         }
 
         var name = path[SongFolder.Length..];
-        var audio = Soundtrack.Make(name, resources.Root);
+        var background = BackgroundLoad.Current;
+        SoundtrackAudio? audio;
+        if (background == null)
+        {
+            audio = Soundtrack.Make(name, resources.Root);
+        }
+        else
+        {
+            // On a worker while the loading screen goes on moving.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            audio = Soundtrack.Make(name, resources.Root, progress: background.Report);
+            if (audio != null)
+            {
+                Log.Write($"Soundtrack: {name} synthesized in the background, {audio.Seconds:0.0} s of audio in {watch.ElapsedMilliseconds} ms.");
+            }
+        }
+
         return audio == null ? null : AudioClip.TakeSamples(name, audio.Samples, audio.Channels, audio.SampleRate);
     }
 }

@@ -13,10 +13,13 @@ public static class SingSelectScreen
 
         var canvas = Ui.Canvas("Canvas", 0);
         var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);
-        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(220, 260), new Vector2(130, 0));
+        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(220, 260), new Vector2(110, 0));
         Ui.Image(mascot, "Mascot/wave0", raycast: false);
-        var title = Ui.Widget("Title", header.Transform, Ui.Centre, new Vector2(700, 200), new Vector2(90, 0));
-        Ui.Text(title, "Şarkını Seç!", 96, Ui.Colors.Sun, Ui.Colors.Ink).RaycastTarget = false;
+        Mascot.Animate(mascot);
+        // Between the mascot and the sun of the background (its rays start about 750 units from the left of a
+        // 9:16 window), with a border that holds it on the sky, the sun's glow and every other theme.
+        var title = Ui.Widget("Title", header.Transform, Ui.Centre, new Vector2(470, 160), new Vector2(-48, 0));
+        Ui.Text(title, "Şarkını Seç!", 88, Ui.Colors.Sun, Ui.Colors.Ink, 6f).RaycastTarget = false;
 
         var list = new SceneObject("Song List", canvas.Transform);
         var viewport = list.AddComponent<RectLayout>();
@@ -36,6 +39,7 @@ public static class SingSelectScreen
         // A wheel notch moves a third of a row of cards.
         scroll.ScrollSensitivity = (grid.CellSize.Y + grid.Spacing.Y) / 3f;
 
+        SettingsAndTutorials.Build(canvas, list.Transform); // under the popups
         var popups = Ui.Fill("Popups", canvas.Transform);
         var screen = new SceneObject("SingSelectScene").AddComponent<SingSelectScene>();
         screen.spawnButtonHolder = content.Transform;

@@ -1,8 +1,11 @@
 namespace Ritim.Game.Scenes;
 
 /// <summary>
-/// One song button: a coloured card (the back picture), the song's picture, its title and a row of five rating
-/// stars. The grid of the song list gives it its place and size (480 × 540, the card's own size).
+/// One song button: a coloured card (the back picture), the song's picture in the card's window, its title below
+/// the picture and a row of five rating stars on the card's bottom band. The grid of the song list gives it its
+/// place and size (480 × 540, the card's own size). The title's font size is 76 canvas units (capital letters
+/// about 20 pixels tall at the 540-pixel-wide window, 24 with their border), cream with a dark border that reads
+/// on every card colour; a longer name breaks into two lines, which the room between picture and stars holds.
 /// </summary>
 public static class SongButtonTemplate
 {
@@ -18,11 +21,12 @@ public static class SongButtonTemplate
         song.backImage = back;
         song.internetPanelPrefab = NoNetworkPopupTemplate.Template;
 
-        var picture = Ui.Widget("Picture", root.Transform, Ui.Top, new Vector2(240, 240), new Vector2(0, -62), pivot: Ui.Top);
+        var picture = Ui.Widget("Picture", root.Transform, Ui.Top, new Vector2(200, 200), new Vector2(0, -34), pivot: Ui.Top);
         song.singImage = Ui.Image(picture, "Songs/DevamEdecek", raycast: false);
 
-        var title = Ui.Widget("Title", root.Transform, Ui.Bottom, new Vector2(420, 80), new Vector2(0, 158), pivot: Ui.Bottom);
-        song.singName = Ui.Text(title, "", 44, Ui.Colors.Cream, Ui.Colors.Shadow);
+        var title = Ui.Widget("Title", root.Transform, Ui.Top, new Vector2(420, 160), new Vector2(0, -234), pivot: Ui.Top);
+        song.singName = Ui.Text(title, "", 76, Ui.Colors.Cream, Ui.Colors.Ink, 4f);
+        song.singName.LineSpacing = 0.8f;
         song.singName.RaycastTarget = false;
 
         var row = Ui.Widget("Stars", root.Transform, Ui.Bottom, new Vector2(400, 80), new Vector2(0, 30), pivot: Ui.Bottom);

@@ -7,6 +7,10 @@ public static class Ui
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>Outline widths in canvas units: a fine edge, and a border that holds a title on any picture.</summary>
+    public const float ThinOutline = 2f;
+    public const float BoldOutline = 5f;
+
     /// <summary>A canvas on a new root object.</summary>
     public static Canvas Canvas(string name, int sortingOrder)
     {
@@ -40,7 +44,11 @@ public static class Ui
         return image;
     }
 
-    public static Text Text(SceneObject obj, string content, float size, Color color, Color? outline = null)
+    /// <summary>
+    /// A text, with <paramref name="outline"/> a border of that colour around its letters,
+    /// <paramref name="outlineWidth"/> canvas units thick.
+    /// </summary>
+    public static Text Text(SceneObject obj, string content, float size, Color color, Color? outline = null, float outlineWidth = ThinOutline)
     {
         var text = obj.AddComponent<Text>();
         text.Content = content;
@@ -48,7 +56,9 @@ public static class Ui
         text.Color = color;
         if (outline is { } o)
         {
-            obj.AddComponent<Outline>().Color = o;
+            var border = obj.AddComponent<Outline>();
+            border.Color = o;
+            border.Distance = new Vector2(outlineWidth, -outlineWidth);
         }
 
         return text;

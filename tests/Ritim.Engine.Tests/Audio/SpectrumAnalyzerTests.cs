@@ -47,13 +47,13 @@ public class SpectrumAnalyzerTests
         var into = new float[512];
         analyzer.Compute(ring, 0, 5000, into, SpectrumWindow.Blackman);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            analyzer.Compute(ring, 0, 5000 + i, into, SpectrumWindow.Blackman);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                analyzer.Compute(ring, 0, 5000 + i, into, SpectrumWindow.Blackman);
+            }
+        }));
     }
 
     /// <summary>The spectrum as a library transform gives it: |X[k]| over the window's sum.</summary>

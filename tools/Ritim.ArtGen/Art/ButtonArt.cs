@@ -24,6 +24,7 @@ public static class ButtonArt
             ("back", Sky, "back button (arrow to the left)", () => Arrow(-1)),
             ("home", Teal, "back to the song list (house)", House),
             ("close", Red, "close button of a panel (cross)", Cross),
+            ("ok", Green, "OK button of a message popup (tick)", Tick),
             ("easy", Green, "difficulty easy (one star)", () => DifficultyStars(1)),
             ("medium", Orange, "difficulty medium (two stars)", () => DifficultyStars(2)),
             ("hard", Red, "difficulty hard (three stars)", () => DifficultyStars(3)),
@@ -131,6 +132,15 @@ public static class ButtonArt
     private static SKPath Cross() => Shapes.Union(
         Outlines.Line(Cx - 32, Cy - 32, Cx + 32, Cy + 32, 26),
         Outlines.Line(Cx + 32, Cy - 32, Cx - 32, Cy + 32, 26));
+
+    private static SKPath Tick()
+    {
+        using var tick = new SKPath();
+        tick.MoveTo(Cx - 40, Cy + 2);
+        tick.LineTo(Cx - 12, Cy + 32);
+        tick.LineTo(Cx + 42, Cy - 30);
+        return Outlines.OfStroke(tick, 28);
+    }
 
     private static SKPath DifficultyStars(int count)
     {

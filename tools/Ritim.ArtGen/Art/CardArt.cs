@@ -7,7 +7,10 @@ namespace Ritim.ArtGen.Art;
 /// <summary>The four back pictures of the song buttons, used in turn down the song list.</summary>
 public static class CardArt
 {
-    public const int W = 480, H = 560;
+    public const int W = 480, H = 540;
+
+    /// <summary>Where the darker band for the stars begins.</summary>
+    private const float Band = 400;
 
     private static readonly SKColor[] Colors = [Orange, Sky, Pink, Green];
 
@@ -18,7 +21,7 @@ public static class CardArt
             var color = Colors[i];
             int pattern = i;
             yield return SpriteSpec.Centred($"SongCards/card{i}", W, H,
-                $"song button back {i}: picture window at the top (centre y 220), name and stars band at the bottom (y 400 to 530)",
+                $"song button back {i}: picture window at the top (y 18 to 252), room for the name below it, stars band at the bottom (y 400 to 516)",
                 c => Card(c, color, pattern));
         }
     }
@@ -80,11 +83,11 @@ public static class CardArt
             c.ClipPath(body, antialias: true);
             using (var band = Ink.Fill(Ink.Darker(color, 0.25f)))
             {
-                c.DrawRect(0, 400, W, H, band);
+                c.DrawRect(0, Band, W, H, band);
             }
             using (var line = Ink.Stroke(Ink.Line, 7))
             {
-                c.DrawLine(0, 400, W, 400, line);
+                c.DrawLine(0, Band, W, Band, line);
             }
             c.Restore();
             Ink.Gloss(c, body, new SKRect(30, 18, W - 30, 150), 90);
@@ -92,10 +95,10 @@ public static class CardArt
             c.DrawPath(body, edge);
         }
         // the picture window: a soft round-cornered plate behind the song's picture
-        using var window = Shapes.RoundRect(new SKRect(70, 56, W - 70, 380), 60);
+        using var window = Shapes.RoundRect(new SKRect(116, 18, W - 116, 252), 48);
         using (var plate = Ink.Fill(SKColors.White.WithAlpha(150)))
         {
-            plate.Shader = Ink.Vertical(56, 380, SKColors.White.WithAlpha(190), Ink.Lighter(color, 0.6f).WithAlpha(150));
+            plate.Shader = Ink.Vertical(18, 252, SKColors.White.WithAlpha(190), Ink.Lighter(color, 0.6f).WithAlpha(150));
             c.DrawPath(window, plate);
         }
         using var rim = Ink.Stroke(SKColors.White.WithAlpha(220), 6);

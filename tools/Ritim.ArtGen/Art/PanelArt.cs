@@ -6,7 +6,7 @@ namespace Ritim.ArtGen.Art;
 
 /// <summary>
 /// Panel backgrounds: a cream card with a thick edge and a coloured ribbon at the top for the title,
-/// which the game writes on it. Only icons are drawn in.
+/// which the game writes on it. No icon is baked in: the game places its icons where they cover no text.
 /// </summary>
 public static class PanelArt
 {
@@ -18,8 +18,9 @@ public static class PanelArt
             "result panel: title ribbon at the top (centre y 90), star row, replay and next buttons", c => Panel(c, 940, 1200, Pink, Confetti));
         yield return SpriteSpec.Centred("Panels/settingsPanel", 960, 1440,
             "settings panel: title ribbon at the top (centre y 90), rows for difficulty, volume, vibration and the pages", c => Panel(c, 960, 1440, Purple, null));
-        yield return SpriteSpec.Centred("Panels/noNetworkPopup", 820, 640,
-            "no-network popup: title ribbon (centre y 90) and a Wi-Fi-off sign; the message goes below the sign", c => Panel(c, 820, 640, Orange, NoWifi));
+        yield return SpriteSpec.Centred("Panels/noNetworkPopup", 820, 1000,
+            "no-network popup: title ribbon (centre y 90), room for the Wi-Fi-off sign, the message and the OK button", c => Panel(c, 820, 1000, Orange, null));
+        yield return SpriteSpec.Centred("Panels/noWifi", 360, 360, "no-connection sign of the no-network popup: Wi-Fi waves, struck through", NoWifi);
     }
 
     private static void Panel(SKCanvas c, int w, int h, SKColor ribbon, Action<SKCanvas, int, int>? extra)
@@ -83,25 +84,26 @@ public static class PanelArt
         }
     }
 
-    private static void NoWifi(SKCanvas c, int w, int h)
+    /// <summary>A pale orange disc with the Wi-Fi waves in blue and a red slash over them, filling 360 × 360.</summary>
+    private static void NoWifi(SKCanvas c)
     {
-        float cx = w / 2f, cy = 320;
-        using (Ink.Shadow(c, 6, 4))
+        const float cx = 180, cy = 176;
+        using (Ink.Shadow(c, 8, 6))
         {
-            using var disc = Shapes.Circle(cx, cy, 116);
-            Ink.Shape(c, disc, Ink.Lighter(Orange, 0.55f), 9);
+            using var disc = Shapes.Circle(cx, cy, 160);
+            Ink.Shape(c, disc, Ink.Lighter(Orange, 0.55f), 12);
             var parts = new List<SKPath>();
-            foreach (var r in new[] { 84f, 54f })
+            foreach (var r in new[] { 116f, 74f })
             {
                 using var arc = new SKPath();
-                arc.AddArc(new SKRect(cx - r, cy + 30 - r, cx + r, cy + 30 + r), 225, 90);
-                parts.Add(Outlines.OfStroke(arc, 20));
+                arc.AddArc(new SKRect(cx - r, cy + 42 - r, cx + r, cy + 42 + r), 225, 90);
+                parts.Add(Outlines.OfStroke(arc, 28));
             }
-            parts.Add(Shapes.Circle(cx, cy + 30, 16));
+            parts.Add(Shapes.Circle(cx, cy + 42, 22));
             using var wifi = Shapes.Union([.. parts]);
-            Ink.Flat(c, wifi, Blue, 7);
-            using var slash = Outlines.Line(cx - 66, cy - 62, cx + 66, cy + 70, 22);
-            Ink.Flat(c, slash, Red, 6);
+            Ink.Flat(c, wifi, Blue, 9);
+            using var slash = Outlines.Line(cx - 92, cy - 86, cx + 92, cy + 98, 30);
+            Ink.Flat(c, slash, Red, 8);
         }
     }
 }

@@ -32,7 +32,8 @@ internal static class ScoreRenderer
         bool On { get; }
     }
 
-    public static float[] Render(Score score, int maxThreads = -1)
+    /// <summary>The track's samples; <paramref name="progress"/> hears the share of blocks mixed so far (the last tenth is the master pass).</summary>
+    public static float[] Render(Score score, int maxThreads = -1, Action<double>? progress = null)
     {
         var frames = score.Frames;
         var output = new float[frames * 2];
@@ -40,7 +41,12 @@ internal static class ScoreRenderer
         var notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), blocks);
         var hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), blocks);
         var options = new ParallelOptions { MaxDegreeOfParallelism = maxThreads };
-        Parallel.For(0, blocks, options, block => MixBlock(score, notes, hits, block, output));
+        var mixed = 0;
+        Parallel.For(0, blocks, options, block =>
+        {
+            MixBlock(score, notes, hits, block, output);
+            progress?.Invoke(0.9 * Interlocked.Increment(ref mixed) / blocks);
+        });
         Master(output, frames, score.FadeStart, blocks, options);
         return output;
     }

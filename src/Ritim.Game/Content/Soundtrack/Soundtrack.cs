@@ -24,9 +24,10 @@ public static class Soundtrack
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
     /// data under <paramref name="assetsFolder"/>, or null with one log line when the name is not a song or its grid is
     /// missing or damaged. The data files are read once per folder. <paramref name="maxThreads"/> (all cores when
-    /// -1) only changes the speed, never the samples.
+    /// -1) only changes the speed, never the samples; <paramref name="progress"/> hears how far the synthesis has
+    /// come (0 to 1, from any thread).
     /// </summary>
-    public static SoundtrackAudio? Make(string songName, string assetsFolder, int maxThreads = -1)
+    public static SoundtrackAudio? Make(string songName, string assetsFolder, int maxThreads = -1, Action<double>? progress = null)
     {
         var sources = SourcesOf(assetsFolder);
         if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
@@ -58,7 +59,7 @@ public static class Soundtrack
             lastBeat = MaximumSeconds;
         }
 
-        return Render(songName, grid, hard, lastBeat, maxThreads);
+        return Render(songName, grid, hard, lastBeat, maxThreads, progress);
     }
 
     /// <summary>
@@ -66,7 +67,7 @@ public static class Soundtrack
     /// <paramref name="lastBeat"/> plus <see cref="EndingSeconds"/>; the name picks the mood and seeds every choice.
     /// <paramref name="maxThreads"/> only changes the speed, never the samples.
     /// </summary>
-    public static SoundtrackAudio Render(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat, int maxThreads = -1)
+    public static SoundtrackAudio Render(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat, int maxThreads = -1, Action<double>? progress = null)
     {
         if (!MusicScale.TryParse(grid.Key, grid.Mode, out var scale))
         {
@@ -77,7 +78,7 @@ public static class Soundtrack
         var seed = SongRandom.Hash(songName);
         var style = SongStyle.For(songName, scale, seed);
         var score = Arranger.Arrange(grid, scale, style, hardBeats, lastBeat, seed);
-        return new SoundtrackAudio(ScoreRenderer.Render(score, maxThreads), Channels, SampleRate);
+        return new SoundtrackAudio(ScoreRenderer.Render(score, maxThreads, progress), Channels, SampleRate);
     }
 
     /// <summary>The number of frames of a track whose last beat is at <paramref name="lastBeat"/> seconds.</summary>

@@ -198,6 +198,7 @@ public partial class LevelManager
         var text = startCounterText!;
         var outline = text.GetComponent<Outline>();
         text.SceneObject.SetActive(true);
+        Log.Write($"Countdown starts: {currentSing}");
         var c = 3;
         soundManager!.PlayCounterSound();
         while (true)

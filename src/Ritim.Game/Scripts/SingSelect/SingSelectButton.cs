@@ -49,6 +49,7 @@ public class SingSelectButton : Component
         }
 
         isClickable = false;
+        Log.Write($"Song chosen: {sing}");
         soundManager!.PlaySingSound();
         SingManager.Instance.currentSing = sing;
         FindFirst<SceneLoadingManager>()!.LoadScene(Constants.gameScene);

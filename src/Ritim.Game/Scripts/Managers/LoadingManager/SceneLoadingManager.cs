@@ -34,6 +34,8 @@ public class SceneLoadingManager : Component
             return;
         }
 
+        // What the next scene needs (its song's audio) starts now on a worker, while the fade runs.
+        Runtime.Current.Scenes.Prepare(sahneAdi);
         running = StartRoutine(ILoadSceneAsync(sahneAdi));
     }
 

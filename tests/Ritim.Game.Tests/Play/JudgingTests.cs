@@ -1,0 +1,198 @@
+namespace Ritim.Game.Tests.Play;
+
+public sealed class JudgingTests
+{
+    private const int Box = 0;
+
+    private static PlayScene Start(List<long> vibrations) => PlayScene.Start(beats: new[] { 30f }, configure: host =>
+    {
+        PlayScene.TutorialsDone(host);
+        PlayScene.Vibrations(vibrations)(host);
+    });
+
+    /// <summary>Boxes half a second apart from 2 s on, lanes in turn.</summary>
+    private static (float, int, int)[] Boxes(int count, float from = 2f) =>
+        Enumerable.Range(0, count).Select(i => (from + 0.5f * i, Box, i % 4)).ToArray();
+
+    private static void TapAtItsBeat(PlayScene play, Line line)
+    {
+        play.RunToSongTime(line.timestamp);
+        play.Tap(line);
+    }
+
+    [Fact]
+    public void Every_eighth_hit_in_a_row_rewards_once_and_a_miss_at_seven_starts_the_count_over()
+    {
+        var vibrations = new List<long>();
+        var play = Start(vibrations);
+        var level = play.Level;
+        var notes = play.Place(Boxes(23));
+        var rewards = 0;
+        void Reward() => rewards++;
+        LevelManager.successive += Reward;
+        try
+        {
+            for (var i = 0; i < 7; i++)
+            {
+                TapAtItsBeat(play, notes[i]);
+            }
+
+            Assert.Equal(7, level.successiveTrueCounter);
+            play.Tap(notes[9]); // its window opens 0.6 s from now: a miss
+            Assert.Equal(0, level.successiveTrueCounter);
+            Assert.Equal(new long[] { 500 }, vibrations);
+            Assert.Equal(0, rewards);
+
+            var praised = new List<string>();
+            for (var i = 7; i < 23; i++)
+            {
+                TapAtItsBeat(play, notes[i]);
+                if (level.startCounterText!.SceneObject.ActiveSelf)
+                {
+                    praised.Add(level.startCounterText.Content);
+                }
+
+                if (i == 14)
+                {
+                    // The eighth in a row since the miss.
+                    Assert.Equal(new long[] { 500, 1000 }, vibrations);
+                    Assert.Equal(1, rewards);
+                    Assert.True(level.effect1!.ActiveSelf && level.effect2!.ActiveSelf);
+                    Assert.True(level.effect1.GetComponentInChildren<ParticleEffect>()!.IsPlaying);
+                    Assert.Contains(level.startCounterText.Content, LevelManager.CongWords);
+                    Assert.Equal(0, level.successiveTrueCounter);
+                }
+            }
+
+            Assert.Equal(new long[] { 500, 1000, 1000 }, vibrations);
+            Assert.Equal(2, rewards);
+            Assert.Equal(23, level.successiveBoxCounter);
+            Assert.Equal(0, level.successiveTrueCounter);
+            Assert.All(praised, w => Assert.Contains(w, LevelManager.CongWords));
+        }
+        finally
+        {
+            LevelManager.successive -= Reward;
+        }
+    }
+
+    [Fact]
+    public void The_praise_grows_for_one_and_a_half_seconds_then_fades_and_hides_at_two()
+    {
+        var play = Start(new List<long>());
+        var notes = play.Place(Boxes(8, from: 4f));
+        foreach (var n in notes)
+        {
+            TapAtItsBeat(play, n);
+        }
+
+        var text = play.Level.startCounterText!;
+        var praisedAt = play.Host.Elapsed;
+        Assert.True(text.SceneObject.ActiveSelf);
+        play.Host.RunSeconds(1.45);
+        Assert.InRange(text.Transform.LocalScale.X, 1.25f, 1.3f);
+        Assert.Equal(1f, text.Color.A);
+        play.Host.RunSeconds(0.3);
+        Assert.InRange(text.Color.A, 0.2f, 0.8f);
+        Assert.True(play.Host.RunUntil(() => !text.SceneObject.ActiveSelf, 1));
+        Assert.InRange(play.Host.Elapsed - praisedAt, 1.98, 2.05);
+    }
+
+    [Fact]
+    public void A_replay_a_second_after_a_praise_keeps_the_new_countdown_on_show()
+    {
+        var play = Start(new List<long>());
+        var level = play.Level;
+        var notes = play.Place(Boxes(8));
+        foreach (var n in notes)
+        {
+            TapAtItsBeat(play, n);
+        }
+
+        // The eighth hit praised and ended the level; the result panel opens a second later.
+        var text = level.startCounterText!;
+        Assert.True(text.SceneObject.ActiveSelf);
+        Assert.True(level.isLevelEnd);
+        Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1.1));
+        play.Tap(GameManager.Instance.winPanel!.GetComponent<WinPanel>()!.replayButton!);
+        Assert.False(level.isLevelEnd);
+
+        // The praise would have faded from 0.5 s into the countdown and hidden it at 1.0 s.
+        var start = play.Host.Elapsed;
+        while (play.Host.Elapsed - start < 2.9)
+        {
+            play.Host.Step();
+            Assert.True(text.SceneObject.ActiveSelf, $"the countdown text is hidden {play.Host.Elapsed - start:0.00} s into it");
+        }
+
+        Assert.Equal("1", text.Content);
+        play.Host.RunSeconds(0.2);
+        Assert.False(text.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void A_level_ends_only_when_it_took_more_than_five_beats(int beats, bool ends)
+    {
+        var play = PlayScene.Start(beats: Enumerable.Range(0, beats).Select(i => 5f + i).ToArray(), configure: PlayScene.TutorialsDone);
+        play.Host.Runtime.Settings.SetInt("CilekSingStar", 4);
+        play.RunToSongTime(5f + beats + 2f);
+        Assert.Equal(beats, play.Level.timeStampIndex);
+        Assert.Empty(play.Level.lineList);
+        Assert.Equal(ends, play.Level.isLevelEnd);
+        play.Host.RunSeconds(1.1);
+        Assert.Equal(ends, GameManager.Instance.winPanel.IsPresent());
+
+        // Nothing hit: a finished level stores its 0 stars over the earlier 4; an endless one leaves them.
+        Assert.Equal(ends ? 0 : 4, play.Host.Runtime.Settings.GetInt("CilekSingStar"));
+    }
+
+    [Fact]
+    public void A_pause_freezes_the_countdown_and_the_wait_before_the_result_panel()
+    {
+        var play = Start(new List<long>());
+        var level = play.Level;
+        var text = level.startCounterText!;
+        var notes = play.Place(Boxes(6));
+        play.Host.RunSeconds(0.5);
+        play.Tap(level.pauseButton!);
+        Assert.True(LevelManager.isGamePaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(play.Song.IsPlaying);
+        var panel = level.pausePanel!;
+        Assert.True(panel.IsPresent());
+        var song = play.SongTime;
+
+        play.Host.RunSeconds(3);
+        Assert.Equal("3", text.Content);
+        Assert.Equal(song, play.SongTime);
+        Assert.All(notes, n => Assert.Contains(n, level.lineList));
+
+        // The panel's resume button; "2" follows half a second of play later, as if no pause had been.
+        play.Tap(panel.GetComponent<PausePanelManager>()!.resumeButton!);
+        Assert.False(LevelManager.isGamePaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(play.Song.IsPlaying);
+        Assert.False(panel.IsPresent());
+        Assert.Equal("3", text.Content);
+        Assert.True(play.Host.RunUntil(() => text.Content == "2", 0.6));
+
+        foreach (var n in notes)
+        {
+            TapAtItsBeat(play, n);
+        }
+
+        Assert.True(level.isLevelEnd);
+        var endedAt = play.Host.Elapsed;
+        play.Host.RunSeconds(0.5);
+        level.PauseOrResumeGame();
+        play.Host.RunSeconds(2);
+        Assert.False(GameManager.Instance.winPanel.IsPresent());
+        level.PauseOrResumeGame(); // the pause button's way back ends the same as the panel's
+        Assert.False(LevelManager.isGamePaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1));
+        Assert.InRange(play.Host.Elapsed - endedAt, 2.98, 3.05);
+    }
+}
