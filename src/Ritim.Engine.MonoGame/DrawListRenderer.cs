@@ -115,13 +115,13 @@ internal sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            var font = c.Text == null || c.Font == null ? null : fonts.Get(c.Font, c.FontSize);
+            var (font, fontScale) = c.Text == null || c.Font == null ? (null, 1f) : fonts.Get(c.Font, c.FontSize);
             if (font == null)
             {
                 return true;
             }
 
-            var size = font.MeasureString(c.Text!);
+            var size = font.MeasureString(c.Text!) * fontScale;
             var far = new Xna.Vector2(Math.Max(c.Origin.X, size.X - c.Origin.X), Math.Max(c.Origin.Y, size.Y - c.Origin.Y));
             // Half a line more for glyphs that reach past the measured line (italics, accents, outlines).
             reach = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
