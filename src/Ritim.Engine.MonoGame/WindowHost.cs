@@ -144,7 +144,7 @@ public sealed class WindowHost : Game
         {
             Exit();
         }
-        else if (options.QuitAfterSeconds == null && options.ScreenshotPath != null && screenshotDone)
+        else if (options.QuitAfterSeconds == null && options.ScreenshotAfterSeconds != null && options.ScreenshotPath != null && screenshotDone)
         {
             Exit();
         }
@@ -159,7 +159,8 @@ public sealed class WindowHost : Game
 
         var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
         var list = runtime.Drawing.Build();
-        if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
+        // A timed screenshot is taken once; on signal, one for every signal, each over the last.
+        if (options.ScreenshotPath != null && (!screenshotDone || options.ScreenshotAfterSeconds == null) && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
             screenshotDone = true;
@@ -221,6 +222,7 @@ public sealed class WindowHost : Game
 
         if (screenshotRequested && screenshotCountdown < 0)
         {
+            screenshotRequested = false;
             screenshotCountdown = 3;
         }
 

@@ -18,7 +18,7 @@ public sealed record WindowOptions
     /// <summary>Saves the frame drawn <see cref="ScreenshotAfterSeconds"/> after start to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Null: when the program is told to (SIGUSR1, see <see cref="WindowHost.RequestScreenshot"/>).</summary>
+    /// <summary>Null: whenever the program is told to (SIGUSR1, see <see cref="WindowHost.RequestScreenshot"/>), each over the last.</summary>
     public double? ScreenshotAfterSeconds { get; init; } = 1.0;
 
     /// <summary>Closes the window this many seconds after start (null: never; after a screenshot when only that was asked).</summary>

@@ -65,6 +65,7 @@ public sealed class WindowRun : IDisposable
     /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.
     /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
     /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
+    /// <paramref name="screen"/> is the Xvfb screen: the pointer cannot reach a part of the window that lies off it.
     /// </summary>
     public (int ExitCode, string Output) Run(
         string dll,
@@ -72,7 +73,8 @@ public sealed class WindowRun : IDisposable
         string? actions = null,
         int timeoutSeconds = 60,
         string ready = "Fixture ready",
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null,
+        string screen = "1280x720x24")
     {
         var script = new StringBuilder();
         script.AppendLine("set -u");
@@ -100,7 +102,7 @@ public sealed class WindowRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", file })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}", "bash", file })
         {
             psi.ArgumentList.Add(a);
         }
