@@ -3,9 +3,10 @@ using BenchmarkDotNet.Running;
 using Ritim.Benchmarks;
 
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
-// the real program under Xvfb, the engine's frame loop and draw list, the mixer and the spectrum, the song clock,
-// the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by default). Anything else goes
-// to BenchmarkDotNet (for example: --filter '*FrameLoop*').
+// the real program under Xvfb, the engine's frame loop and draw list, the mixer, the spectrum and the play scene's
+// scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
+// default). "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
+// Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
     var songSeconds = 60.0;
@@ -20,8 +21,16 @@ if (args.Length > 0 && args[0] == "--quick")
     EngineRows();
     AudioBench.MixerCost();
     AudioBench.SpectrumCost();
+    SceneryBenchmark.PrintQuick();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--window")
+{
+    WindowBenchmarks.Run();
     Goals.PrintTable();
     return;
 }
@@ -29,6 +38,7 @@ if (args.Length > 0 && args[0] == "--quick")
 if (args.Length > 0 && args[0] == "--spectrum")
 {
     AudioBench.SpectrumCost();
+    SceneryBenchmark.PrintQuick();
     return;
 }
 

@@ -104,6 +104,8 @@ public static class DesktopLauncher
             StartupLog.Phase("sound device");
             runtime.Vibration = new GamepadVibration(runtime);
             runtime.WebPages = new DesktopWebPageOpener();
+            runtime.Notifications = DesktopNotifications.Choose(paths.DataDirectory);
+            StartupLog.Phase("reminders");
             host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
             {
@@ -121,11 +123,13 @@ public static class DesktopLauncher
         {
             Log.Error($"Could not open the window: {e.GetType().Name}: {e.Message}");
             host?.Dispose();
+            (runtime.Notifications as IDisposable)?.Dispose();
             return 1;
         }
 
         runtime.Shutdown();
         host.Dispose();
+        (runtime.Notifications as IDisposable)?.Dispose();
         Log.Write("Ritim closed.");
         return 0;
     }

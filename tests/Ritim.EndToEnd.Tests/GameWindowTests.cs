@@ -60,7 +60,7 @@ public sealed class GameWindowTests : IDisposable
     private static bool[] StarRow(PngImage image, int y) => RightColumnStarX.Select(x => Gold(image, x, y)).ToArray();
 
     [WindowFact]
-    public void The_program_opens_on_fade_pair_0_and_loads_the_song_selection_screen()
+    public void The_program_opens_on_fade_pair_0_loads_the_song_selection_screen_and_plans_the_reminders()
     {
         var shot = Path.Combine(run.Folder, "boot.png");
         var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 0 --quit-after 2");
@@ -78,6 +78,11 @@ public sealed class GameWindowTests : IDisposable
         var shotAt = Array.FindIndex(lines, l => l.Contains("Screenshot saved"));
         var loadedAt = Array.FindIndex(lines, l => l.Contains(SongScreenReady));
         Assert.True(shotAt >= 0 && loadedAt > shotAt, $"the overlay shows before the song list is loaded:\n{run.Log}");
+
+        // Without a user bus the start-up's seven reminders are written to the data folder, and one line says so.
+        Assert.Single(lines, l => l.Contains("Reminders: no user bus") && l.Contains("reminders.json"));
+        var plan = File.ReadAllText(Path.Combine(run.Folder, "reminders.json"));
+        Assert.Equal(7, System.Text.Json.JsonDocument.Parse(plan).RootElement.GetProperty("reminders").GetArrayLength());
     }
 
     [WindowFact]
@@ -138,5 +143,32 @@ public sealed class GameWindowTests : IDisposable
         // The select sound (0.9 s), then the song and the countdown: sound on to the end of the run.
         var seconds = (loud[^1] - loud[0]) / (double)rate;
         Assert.True(seconds > 1.2, $"only {seconds:F2} s of sound\n{log}");
+    }
+
+    [WindowFact]
+    public void The_idle_song_selection_screen_takes_at_most_half_a_core()
+    {
+        // A returning player's screen, with the tutorials done (a first run's tutorial hand keeps moving).
+        File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
+            "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}");
+
+        // Two seconds to settle once the list is up, then the program's own CPU time (every thread) over ten.
+        var (_, output) = run.Run(
+            WindowRun.GameDll,
+            "",
+            """
+            sleep 2
+            a=$(awk '{print $14 + $15}' /proc/$pid/stat)
+            sleep 10
+            b=$(awk '{print $14 + $15}' /proc/$pid/stat)
+            echo "cpu ticks $((b - a)) per $(getconf CLK_TCK)"
+            """,
+            timeoutSeconds: 60,
+            ready: SongScreenReady);
+
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"cpu ticks (\d+) per (\d+)");
+        Assert.True(m.Success, $"no CPU figure:\n{output}\n{run.Log}");
+        var seconds = double.Parse(m.Groups[1].Value) / double.Parse(m.Groups[2].Value);
+        Assert.True(seconds <= 5.0, $"{seconds:F2} s of CPU over 10 s on the idle song selection\n{run.Log}");
     }
 }

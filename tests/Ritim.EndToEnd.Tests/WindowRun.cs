@@ -65,6 +65,7 @@ public sealed class WindowRun : IDisposable
     /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.
     /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
     /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
+    /// With <paramref name="systemSound"/> the sound library picks its device itself, as on a player's machine.
     /// <paramref name="screen"/> is the Xvfb screen: the pointer cannot reach a part of the window that lies off it.
     /// </summary>
     public (int ExitCode, string Output) Run(
@@ -74,6 +75,7 @@ public sealed class WindowRun : IDisposable
         int timeoutSeconds = 60,
         string ready = "Fixture ready",
         IReadOnlyDictionary<string, string>? environment = null,
+        bool systemSound = false,
         string screen = "1280x720x24")
     {
         var script = new StringBuilder();
@@ -107,8 +109,19 @@ public sealed class WindowRun : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        // No sound device is needed for these runs.
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // No sound device is needed for these runs, and no user bus: the game's reminders go to the run's own
+        // reminders.json, never into the timers of whoever runs the tests.
+        if (systemSound)
+        {
+            psi.Environment.Remove("ALSOFT_DRIVERS");
+        }
+        else
+        {
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+        }
+
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        psi.Environment["XDG_RUNTIME_DIR"] = Folder;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[key] = value;

@@ -73,6 +73,9 @@ public sealed class Runtime
     /// <summary>The device vibration service (gamepad rumble on the desktop; nothing by default).</summary>
     public IVibrationDevice Vibration { get; set; } = new NoVibration();
 
+    /// <summary>The local notifications and the local clock (none planned by default; the desktop host chooses a service).</summary>
+    public INotificationService Notifications { get; set; } = new NoNotifications();
+
     /// <summary>Opens web pages in the system's browser (the desktop sets its opener; by default nothing opens and each request is logged).</summary>
     public IWebPageOpener WebPages { get; set; } = new NoWebPageOpener();
 

@@ -22,9 +22,33 @@ public static class BootScene
         singManager.singButtonPrefab = SongButtonTemplate.Template;
 
         new SceneObject("SingsLevelsData").AddComponent<SingsLevelsData>().timeStamps = TimeStamps.LoadFrom(Runtime.Current.Resources);
+        NotificationManagerObject();
 
         Common.Background("Backgrounds/theme0", camera);
         LoaderTemplate.Build(isLoading: true);
+    }
+
+    /// <summary>The reminder plan, kept across scene changes so that it also hears the game's first pause.</summary>
+    private static void NotificationManagerObject()
+    {
+        var obj = new SceneObject("NotificationManager");
+        var reminders = obj.AddComponent<NotificationManager>();
+        reminders.titles =
+        [
+            "Ritim seni bekliyor!",
+            "Haydi, müzik zamanı!",
+            "Notalar seni özledi!",
+            "Yıldızlar seni bekliyor!",
+        ];
+        reminders.messages =
+        [
+            "Bugün hangi şarkıyı çalmak istersin?",
+            "Kutulara dokun, yıldızları tut: haydi oynayalım!",
+            "Yeni yıldızlar toplamaya ne dersin?",
+            "Sevdiğin şarkı seni bekliyor. Gel, birlikte ritim tutalım!",
+            "Biraz müzik, biraz eğlence: Ritim'e gel!",
+        ];
+        obj.KeepAcrossScenes();
     }
 
     private static void SoundManagerObject()
