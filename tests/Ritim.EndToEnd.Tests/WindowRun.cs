@@ -38,6 +38,9 @@ public sealed class WindowRun : IDisposable
 
     public static string GameDll => Sibling("Ritim");
 
+    /// <summary>The game with a robot that plays every note (tests/Ritim.EndToEnd.Player).</summary>
+    public static string PlayerDll => Sibling("Ritim.EndToEnd.Player");
+
     public string Folder { get; }
 
     public string LogFile => Path.Combine(Folder, "ritim.log");
