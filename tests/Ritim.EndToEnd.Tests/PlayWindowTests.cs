@@ -44,7 +44,8 @@ public sealed class PlayWindowTests : IDisposable
     }
 
     /// <summary>The bash that plays: it sweeps the four lanes at the hit line around each beat (a lane without a
-    /// note there takes the tap as nothing), holds on to a tutorial's note, and screenshots on the log's word.</summary>
+    /// note there takes the tap as nothing, and a note is only under the hit line while it can be hit), holds on to
+    /// a tutorial's note, and screenshots on the log's word.</summary>
     private static string Player(float[] beats, int width, int height, (int X, int Y) card)
     {
         var (lanes, hitY, nextX, nextY) = Places(width, height);
@@ -110,9 +111,11 @@ public sealed class PlayWindowTests : IDisposable
 
             for b in $beats; do
               later "$b" "$resumed" || continue
-              until_beat "$(awk -v b="$b" 'BEGIN { print b - 0.16 }')"
+              until_beat "$(awk -v b="$b" 'BEGIN { print b - 0.25 }')"
               later "$b" "$resumed" || continue
-              for x in $lanes; do tap $x $hity; done
+              # Twice along the lanes: a note takes taps for 0.6 s about its beat, so the song may drift from
+              # the wall clock by a quarter of a second either way (a screenshot can hold a frame up) and still be met.
+              for x in $lanes $lanes; do tap $x $hity; done
             done
 
             waitfor 'Result panel:' 1 400 || exit 1
