@@ -5,7 +5,7 @@ using Ritim.Benchmarks;
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
 // the real program under Xvfb, the engine's frame loop and draw list, the mixer, the spectrum and the play scene's
 // scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
-// default). "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
+// default). "--level" measures only a whole play level; "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
 // Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
@@ -22,6 +22,7 @@ if (args.Length > 0 && args[0] == "--quick")
     AudioBench.MixerCost();
     AudioBench.SpectrumCost();
     SceneryBenchmark.PrintQuick();
+    PlayLevelBenchmark.PrintQuick();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
     Goals.PrintTable();
@@ -32,6 +33,12 @@ if (args.Length > 0 && args[0] == "--window")
 {
     WindowBenchmarks.Run();
     Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--level")
+{
+    PlayLevelBenchmark.PrintQuick();
     return;
 }
 

@@ -192,7 +192,8 @@ public sealed class WindowHost : Game
         if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
-            screenshotDone = true;
+            // A timed screenshot is taken once; on signals, every signal takes one (replacing the file).
+            screenshotDone = options.ScreenshotAfterSeconds != null;
         }
 
         if (empty)
@@ -253,6 +254,7 @@ public sealed class WindowHost : Game
 
         if (screenshotRequested && screenshotCountdown < 0)
         {
+            screenshotRequested = false;
             screenshotCountdown = 3;
         }
 
