@@ -8,9 +8,10 @@ namespace Ritim.Benchmarks;
 /// <summary>
 /// A whole level of Deniz Yıldızları on hard (the beat list denizYildizlariZOR, the densest of the longest song) on
 /// the headless host, as a player who taps every box and holds every star at its beat plays it. The level is played
-/// once to warm up (the JIT settles and the note pools grow to what the song needs), then Replay on the result panel
-/// starts it again and every frame of that second run is measured: the bytes the frame allocates (goal 0) and the
-/// time of its logic (the engine's frame with the play scene, no drawing) at p50 and p99.
+/// to warm up (for at least 2 s, so the JIT settles and the note pools grow to what the song needs), then Replay on the
+/// result panel starts it again and every frame of that run is measured: the bytes the frame allocates (goal 0) and the
+/// time of its logic (the engine's frame with the play scene, no drawing) at p50 and p99. A second run leaves every
+/// note alone, so each one passes its window and leaves unhit.
 /// </summary>
 public static class PlayLevelBenchmark
 {
@@ -33,24 +34,48 @@ public static class PlayLevelBenchmark
         var level = Component.FindFirst<LevelManager>()!;
         var player = new ScriptedPlayer(host, level);
 
+        // Whole levels until at least 2 s have passed, so the JIT has settled.
         var warm = Stopwatch.StartNew();
         var warmFrames = player.PlayToEnd(null);
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            Replay(host);
+            warmFrames += player.PlayToEnd(null);
+        }
+
         warm.Stop();
         var pools = $"{level.boxPool.Count}/{level.starPool.Count}/{level.shortStarPool.Count}/{level.longStarPool.Count}";
 
         // Replay from the result panel, as a player would.
+        Replay(host);
+
+        var frames = new List<(double Micros, long Bytes)>(30000);
+        player.PlayToEnd(frames);
+        Report($"whole level of denizYildizlariZOR, every note hit, {level.timeData.Count} beats, {frames.Count} frames after {warm.Elapsed.TotalSeconds:F1} s of warm-up levels ({warmFrames} frames; pools then {pools})", frames);
+
+        // Once more with no touch at all: every note passes its window and leaves unhit.
+        Replay(host);
+        frames.Clear();
+        player.Touching = false;
+        player.PlayToEnd(frames);
+        Report($"the same level with every note left alone, {frames.Count} frames", frames);
+    }
+
+    private static void Replay(HeadlessHost host)
+    {
         host.RunUntil(() => Component.FindFirst<WinPanel>() != null, 5);
         host.Step(2);
         Component.FindFirst<WinPanel>()!.replayButton!.Click();
         host.Step();
+    }
 
-        var frames = new List<(double Micros, long Bytes)>(30000);
-        player.PlayToEnd(frames);
+    private static void Report(string what, List<(double Micros, long Bytes)> frames)
+    {
         var times = frames.Select(f => f.Micros).ToList();
         var bytes = frames.Sum(f => f.Bytes) / (double)frames.Count;
         var framesWithBytes = frames.Count(f => f.Bytes > 0);
         Goals.Row(
-            $"whole level of denizYildizlariZOR, {level.timeData.Count} beats, {frames.Count} frames after a {warm.Elapsed.TotalSeconds:F1} s warm-up level ({warmFrames} frames; pools {pools})",
+            what,
             $"logic p50 {Goals.Quantile(times, 0.5):F1} µs, p99 {Goals.Quantile(times, 0.99):F1} µs per frame; {bytes:F2} bytes allocated per frame ({framesWithBytes} frames allocated)",
             "0 bytes per frame; a small part of a 16.7 ms frame",
             bytes == 0 && Goals.Quantile(times, 0.99) < 1670);
@@ -64,6 +89,8 @@ public static class PlayLevelBenchmark
         private readonly HashSet<(Line, float)> handled = new();
         private int frame;
 
+        public bool Touching { get; set; } = true;
+
         /// <summary>Plays frames until the level ends; each frame's time and allocated bytes go to <paramref name="into"/> when given.</summary>
         public int PlayToEnd(List<(double, long)>? into)
         {
@@ -71,7 +98,11 @@ public static class PlayLevelBenchmark
             var count = 0;
             while (!level.isLevelEnd && count < 60 * 400)
             {
-                Touch();
+                if (Touching)
+                {
+                    Touch();
+                }
+
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
