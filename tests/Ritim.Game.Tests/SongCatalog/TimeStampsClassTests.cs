@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ritim.Game.Content;
 
 namespace Ritim.Game.Tests.SongCatalog;
 
@@ -25,6 +26,20 @@ public sealed class TimeStampsClassTests : IDisposable
         {
             Assert.Equal(prop.Value.EnumerateArray().Select(v => v.GetSingle()), built[prop.Name]);
         }
+    }
+
+    [Fact]
+    public void The_fields_are_the_song_tables_lists_and_the_built_in_values_are_the_asset_file_as_built()
+    {
+        // the class's fields follow the song table, song by song and level by level
+        var fromTable = SongTable.Songs.SelectMany(s => SongTable.LevelSuffixes.Select(level => s.Prefix + level));
+        Assert.Equal(fromTable, TimeStamps.FieldNames);
+
+        // the build's copy of the asset is the committed file itself, so the built-in lists cannot drift from it
+        using var builtIn = typeof(TimeStamps).Assembly.GetManifestResourceStream(TimeStamps.BuiltInResource)!;
+        using var copy = new MemoryStream();
+        builtIn.CopyTo(copy);
+        Assert.Equal(File.ReadAllBytes(AssetFile), copy.ToArray());
     }
 
     [Fact]
