@@ -137,6 +137,13 @@ public sealed class GameWindowTests : IDisposable
         var log = run.Log;
         Assert.True(log.Contains("Scene \"Game\" loaded."), $"no play scene:\n{log}\n{output}");
 
+        // The press, the song's audio made on a worker, then the countdown of the song that was pressed.
+        var lines = run.LogLines;
+        var chosen = Array.FindIndex(lines, l => l.Contains("Song chosen: ", StringComparison.Ordinal));
+        var countdown = Array.FindIndex(lines, l => l.Contains("Countdown starts: ", StringComparison.Ordinal));
+        Assert.True(chosen >= 0 && countdown > chosen, $"no countdown after the press:\n{log}");
+        Assert.Equal(lines[chosen][(lines[chosen].IndexOf("Song chosen: ", StringComparison.Ordinal) + 13)..], lines[countdown][(lines[countdown].IndexOf("Countdown starts: ", StringComparison.Ordinal) + 18)..]);
+
         var (rate, samples) = WaveFile.ReadMono(run.Recording);
         var loud = Enumerable.Range(0, samples.Length).Where(i => Math.Abs(samples[i]) > 0.05f).ToArray();
         Assert.True(loud.Length > 0, $"the recording is silent ({samples.Length} samples)\n{log}");
