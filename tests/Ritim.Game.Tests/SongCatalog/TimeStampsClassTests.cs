@@ -68,6 +68,10 @@ public sealed class TimeStampsClassTests : IDisposable
         { "{\"cilekKOLAY\": [1, 1]}", "cilekKOLAY", "strictly ascending" },
         { "{\"cilekKOLAY\": [1, \"x\"]}", "cilekKOLAY", "other than a number" },
         { "{\"cilekKOLAY\": 3}", "cilekKOLAY", "not a list" },
+        { "{\"cilekKOLAY\": []}", "cilekKOLAY", "is empty" },
+        { "{\"cilekKOLAY\": [1, 1e30]}", "cilekKOLAY", "runs past the end of any song" },
+        { "{\"cilekKOLAY\": [1, 1e300]}", "cilekKOLAY", "other than a number" },
+        { "{\"cilekKOLAY\": [1, 601]}", "cilekKOLAY", "runs past the end of any song" },
     };
 
     [Theory]

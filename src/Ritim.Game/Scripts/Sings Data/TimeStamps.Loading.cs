@@ -55,8 +55,9 @@ public partial class TimeStamps
 
     /// <summary>
     /// A new asset with the values of the JSON file <paramref name="file"/> in place of the built-in ones. A file that
-    /// cannot be read, or a field that is missing or not a strictly ascending list of positive seconds, is logged
-    /// (one line naming the file and the field) and keeps its built-in values.
+    /// cannot be read, or a field that is missing or not a non-empty, strictly ascending list of positive seconds
+    /// within the length a song can have (<see cref="AudioClip.MaxFileSeconds"/>), is logged (one line naming the
+    /// file and the field) and keeps its built-in values.
     /// </summary>
     public static TimeStamps Load(string file)
     {
@@ -159,6 +160,11 @@ public partial class TimeStamps
             return "is not a list";
         }
 
+        if (element.GetArrayLength() == 0)
+        {
+            return "is empty";
+        }
+
         var previous = 0f;
         foreach (var item in element.EnumerateArray())
         {
@@ -170,6 +176,11 @@ public partial class TimeStamps
             if (v <= 0 || v <= previous)
             {
                 return $"is not a strictly ascending list of positive seconds (at {v})";
+            }
+
+            if (v > AudioClip.MaxFileSeconds)
+            {
+                return $"runs past the end of any song (at {v} s; a song lasts at most {AudioClip.MaxFileSeconds / 60} minutes)";
             }
 
             values.Add(v);
