@@ -209,8 +209,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
             return 0;
         }
 
-        // Whole blocks only, so every buffer is the same size, and no more than there are buffers for.
-        var blocks = Math.Min((missing + AudioMixer.ThreadBlockFrames - 1) / AudioMixer.ThreadBlockFrames, free.Count);
+        // Whole blocks only, so every buffer is the same size and no more than the lead is ever queued, and no more
+        // than there are buffers for.
+        var blocks = Math.Min(missing / AudioMixer.ThreadBlockFrames, free.Count);
         return (int)(blocks * AudioMixer.ThreadBlockFrames);
     }
 
