@@ -233,7 +233,7 @@ public sealed class WindowTests : IDisposable
         // Once a second at most, each time with the stack trace and the object and step it came from.
         var reports = lines.Count(l => l.Contains("InvalidOperationException in the frame step of Faulty on \"Broken\": a broken effect", StringComparison.Ordinal));
         Assert.InRange(reports, 4, beats[^1].Second + 2);
-        Assert.Equal(reports, Regex.Matches(log, @"at Ritim\.EndToEnd\.Fixture\.Faulty\.OnFrame\(\)").Count);
+        Assert.Equal(reports, Regex.Count(log, @"at Ritim\.EndToEnd\.Fixture\.Faulty\.OnFrame\(\)"));
         Assert.Contains("more times since the last report", log);
 
         // The window kept drawing: the broken square is on the screenshot taken after five seconds of errors.
