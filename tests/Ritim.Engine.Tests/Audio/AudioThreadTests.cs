@@ -4,7 +4,7 @@ using Xunit;
 namespace Ritim.Engine.Tests.Audio;
 
 /// <summary>The mixer feeding a device from its audio thread, with the device's playing moved on by the test.</summary>
-public class AudioThreadTests : IDisposable
+public sealed class AudioThreadTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly ThreadedOutput device = new();
