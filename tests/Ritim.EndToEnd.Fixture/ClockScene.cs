@@ -91,8 +91,11 @@ internal static class ClockScene
             if (!clicked && position >= 10)
             {
                 clicked = true;
-                Effects!.PlayOneShot(Tone("Click", 1000, 0.03, totalSeconds: 0.03));
-                Log.Write(FormattableString.Invariant($"Clock: click started at song position {position:F4} s."));
+                var click = Tone("Click", 1000, 0.03, totalSeconds: 0.03);
+                var asked = Stopwatch.GetTimestamp();
+                Effects!.PlayOneShot(click);
+                var mixer = Runtime.Current.Audio;
+                Log.Write(FormattableString.Invariant($"Clock: click started at song position {position:F4} s, asked for at tick {asked}, output frame {Effects.LastStartFrame - mixer.OutputStartFrame}."));
             }
 
             if (!written && position >= 22)
