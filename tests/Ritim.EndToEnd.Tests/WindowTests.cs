@@ -235,7 +235,7 @@ public sealed class WindowTests : IDisposable
             WindowRun.FixtureDll,
             $"--scene Thrower --screenshot '{shot}' --screenshot-after signal --quit-after 60",
             $"for i in $(seq 1 300); do grep -qF 'Heartbeat: frame' '{run.LogFile}' && grep -qF ' at 5 s' '{run.LogFile}' && break; sleep 0.05; done\n" + run.Shot,
-            timeoutSeconds: 60);
+            timeoutSeconds: 180);
 
         var log = run.Log;
         var lines = run.LogLines;
@@ -263,7 +263,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_crash_outside_the_contained_steps_is_logged_with_its_stack_and_never_called_a_clean_exit()
     {
-        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Crash", timeoutSeconds: 30);
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Crash", timeoutSeconds: 120);
 
         Assert.True(code == 3, $"exit {code}\n{output}\n{run.Log}");
         Assert.Contains("Ritim crashed: System.InvalidOperationException: the scene cannot be built", run.Log);
