@@ -128,23 +128,6 @@ public sealed class PlayWindowTests : IDisposable
             """;
     }
 
-    private static bool Gold(PngImage image, int x, int y)
-    {
-        for (var dy = -4; dy <= 4; dy++)
-        {
-            for (var dx = -4; dx <= 4; dx++)
-            {
-                var (r, g, b) = image[x + dx, y + dy];
-                if (r > 220 && g > 150 && g < 230 && b < 110)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
     [WindowFact]
     public void A_new_player_plays_the_first_song_through_to_the_stars_on_its_card()
     {
@@ -172,8 +155,8 @@ public sealed class PlayWindowTests : IDisposable
         Assert.InRange(stars, 1, 5);
         Assert.Matches($"\"VukoVeFekuSingStar\"\\s*:\\s*\\{{\\s*\"int\"\\s*:\\s*{stars}\\b", File.ReadAllText(Path.Combine(run.Folder, "settings.json")));
         var result = PngImage.Read(Path.Combine(run.Folder, "result.png"));
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), new[] { 110, 190, 270, 350, 430 }.Select(x => Gold(result, x, 515)));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), new[] { 110, 190, 270, 350, 430 }.Select(x => GameWindowTests.Gold(result, x, 515)));
         var songs = PngImage.Read(Path.Combine(run.Folder, "songs.png"));
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), new[] { 60, 100, 140, 180, 220 }.Select(x => Gold(songs, x, 385)));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), new[] { 60, 100, 140, 180, 220 }.Select(x => GameWindowTests.Gold(songs, x, 385)));
     }
 }
