@@ -62,6 +62,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public string Name { get; }
 
+    public long Underruns { get; private set; }
+
     public long FramesPlayed
     {
         get
@@ -165,6 +167,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         if (raw >= framesSubmitted)
         {
             // Run dry: what was seen before says nothing about when playing starts again.
+            if (framesSubmitted > 0 && (steps > 0 || lastRaw < raw))
+            {
+                Underruns++;
+            }
+
             steps = 0;
             lastRaw = raw;
             return raw;

@@ -22,4 +22,10 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Frames played so far out of all the frames submitted.</summary>
     long FramesPlayed { get; }
+
+    /// <summary>
+    /// Times the device ran out of sound to play (every frame handed over was played before the next came): each
+    /// is a gap heard as a click. Outputs that cannot run dry report 0.
+    /// </summary>
+    long Underruns => 0;
 }
