@@ -3,9 +3,10 @@ using BenchmarkDotNet.Running;
 using Ritim.Benchmarks;
 
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
-// the real program under Xvfb, the engine's frame loop and draw list, the mixer and the spectrum, the song clock,
-// the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by default). Anything else goes
-// to BenchmarkDotNet (for example: --filter '*FrameLoop*').
+// the real program under Xvfb, the engine's frame loop and draw list, the mixer, the spectrum and the play scene's
+// scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
+// default). "--level" measures only a whole play level; "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
+// Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
     var songSeconds = 60.0;
@@ -20,15 +21,31 @@ if (args.Length > 0 && args[0] == "--quick")
     EngineRows();
     AudioBench.MixerCost();
     AudioBench.SpectrumCost();
+    SceneryBenchmark.PrintQuick();
+    PlayLevelBenchmark.PrintQuick();
     AudioBench.SongClock(songSeconds);
     SoundtrackBenchmark.PrintQuick();
     Goals.PrintTable();
     return;
 }
 
+if (args.Length > 0 && args[0] == "--window")
+{
+    WindowBenchmarks.Run();
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--level")
+{
+    PlayLevelBenchmark.PrintQuick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "--spectrum")
 {
     AudioBench.SpectrumCost();
+    SceneryBenchmark.PrintQuick();
     return;
 }
 

@@ -63,7 +63,7 @@ public class SoundtrackBenchmark
         Goals.Row("memory per loaded song (longest)", $"{megabytes:F1} MB of samples ({track.Channels} channels, {track.SampleRate} Hz, 32-bit float)", "<= 16 MB", megabytes <= 16);
     }
 
-    private static string AssetsFolder()
+    internal static string AssetsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

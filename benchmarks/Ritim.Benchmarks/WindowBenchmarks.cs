@@ -7,20 +7,23 @@ namespace Ritim.Benchmarks;
 /// <summary>
 /// The figures a player feels in the real program: the time from starting it to the first frame of the song
 /// selection, the uncapped frame rate of the song selection beside an empty frame's, and the CPU time the idle
-/// song selection takes. The program (its release build) runs in a 540 × 960 window on an X server of the
-/// benchmark's own (Xvfb), with OpenAL's null device; each figure is the median of several runs.
+/// song selection takes. The program, published as a player gets it (compiled ahead of time), runs in a 540 × 960
+/// window on an X server of the benchmark's own (Xvfb), with OpenAL's null device; each figure is the median of
+/// several runs. The start-up is also measured for the release build that "dotnet run" gives, which compiles as it
+/// runs.
 /// </summary>
 public static partial class WindowBenchmarks
 {
     public static void Run(int startRuns = 5, int rateRuns = 3, int idleRuns = 2)
     {
-        var program = Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "bin", "Release", "net10.0", "Ritim.dll");
+        var built = Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "bin", "Release", "net10.0", "Ritim.dll");
         const string startGoal = "<= 0.40 s";
         const string rateGoal = ">= 500 fps and >= 0.6 x the empty frame's rate";
         const string idleGoal = "<= 5 s of CPU over 10 s (0.5 core)";
-        if (!File.Exists(program) || !OnPath("Xvfb"))
+        var published = OnPath("Xvfb") ? Publish() : null;
+        if (published == null || !OnPath("Xvfb"))
         {
-            var why = !File.Exists(program) ? $"no release build at {program} (dotnet build -c Release)" : "Xvfb is not installed";
+            var why = !OnPath("Xvfb") ? "Xvfb is not installed" : "the program could not be published (dotnet publish failed)";
             Goals.Skipped("start to first song-selection frame", startGoal, why);
             Goals.Skipped("uncapped frame rate, song selection, 540x960", rateGoal, why);
             Goals.Skipped("CPU while idle on song selection", idleGoal, why);
@@ -28,12 +31,35 @@ public static partial class WindowBenchmarks
         }
 
         using var display = new XServer();
-        StartUp(display, program, startRuns, startGoal);
-        FrameRate(display, program, rateRuns, rateGoal);
-        IdleCpu(display, program, idleRuns, idleGoal);
+        StartUp(display, published, "published program (ReadyToRun)", startRuns, startGoal);
+        if (File.Exists(built))
+        {
+            StartUp(display, built, "release build, compiled as it runs", startRuns, startGoal);
+        }
+
+        FrameRate(display, published, rateRuns, rateGoal);
+        IdleCpu(display, published, idleRuns, idleGoal, "returning player (tutorials done)", TutorialsDone);
+        IdleCpu(display, published, idleRuns, idleGoal, "first run (the tutorial's hand moving)", null);
     }
 
-    private static void StartUp(XServer display, string program, int runs, string goal)
+    /// <summary>The program as a player gets it: published for this machine, compiled ahead of time; null when publishing fails.</summary>
+    private static string? Publish()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ritim-bench-published");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "Ritim.csproj"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", folder, "-v", "quiet", "-nologo" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var publish = Process.Start(psi)!;
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        var program = Path.Combine(folder, "Ritim.dll");
+        return publish.ExitCode == 0 && File.Exists(program) ? program : null;
+    }
+
+    private static void StartUp(XServer display, string program, string which, int runs, string goal)
     {
         var times = new List<double>();
         var phases = "";
@@ -45,7 +71,7 @@ public static partial class WindowBenchmarks
             var m = FirstFrame().Match(log);
             if (!m.Success)
             {
-                Goals.Row("start to first song-selection frame", "no first frame logged", goal, false);
+                Goals.Row($"start to first song-selection frame, {which}", "no first frame logged", goal, false);
                 return;
             }
 
@@ -59,7 +85,7 @@ public static partial class WindowBenchmarks
         }
 
         var median = Goals.Median(times);
-        Goals.Row("start to first song-selection frame", $"{median:F3} s median of {runs} runs ({string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))}); last run's phases: {phases}", goal, median <= 0.40);
+        Goals.Row($"start to first song-selection frame, {which}", $"{median:F3} s median of {runs} runs ({string.Join(", ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))}); last run's phases: {phases}", goal, median <= 0.40);
     }
 
     private static void FrameRate(XServer display, string program, int runs, string goal)
@@ -90,13 +116,16 @@ public static partial class WindowBenchmarks
         Goals.Row("uncapped frame rate, song selection, 540x960", $"{median:F0} fps, {ratio:F2} x the empty frame's rate (medians of {runs} runs; last: {last})", goal, median >= 500 && ratio >= 0.6);
     }
 
-    private static void IdleCpu(XServer display, string program, int runs, string goal)
+    // The settings of a player who has done the three tutorials of the song selection.
+    private const string TutorialsDone = "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}";
+
+    private static void IdleCpu(XServer display, string program, int runs, string goal, string who, string? settings)
     {
         var seconds = new List<double>();
         var pacing = "";
         for (var run = 0; run < runs; run++)
         {
-            using var child = new Child(display, program, "--quit-after 14");
+            using var child = new Child(display, program, "--quit-after 14", settings);
             Thread.Sleep(3000);
             var from = child.CpuSeconds();
             var watch = Stopwatch.StartNew();
@@ -108,7 +137,7 @@ public static partial class WindowBenchmarks
         }
 
         var median = Goals.Median(seconds);
-        Goals.Row("CPU while idle on song selection", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
+        Goals.Row($"CPU while idle on song selection, {who}", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
     }
 
     private static bool OnPath(string tool) =>
@@ -169,9 +198,14 @@ public static partial class WindowBenchmarks
         private readonly Process process;
         private readonly string folder;
 
-        public Child(XServer display, string program, string args)
+        public Child(XServer display, string program, string args, string? settings = null)
         {
             folder = Directory.CreateTempSubdirectory("ritim-bench-").FullName;
+            if (settings != null)
+            {
+                File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
+            }
+
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(program);
             foreach (var a in $"--data-dir {folder} --state-dir {folder} {args}".Split(' '))

@@ -6,7 +6,8 @@ namespace Ritim.Engine.MonoGame;
 
 /// <summary>
 /// Draws the engine's draw list with one SpriteBatch: commands in list order, a new batch wherever the blend mode
-/// or the clip rectangle changes (clips become scissor rectangles). Colours are straight alpha.
+/// or the clip rectangle changes (clips become scissor rectangles). Colours are straight alpha. A command wholly
+/// outside the screen or its clip rectangle (a card scrolled out of a list) is left out before it can break a batch.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -40,9 +41,15 @@ internal sealed class DrawListRenderer : IDisposable
         var open = false;
         var blend = BlendMode.Alpha;
         PixelRect? clip = null;
+        var screen = new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height);
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            if (!Visible(c, c.Clip is { } r ? r.Intersect(screen) : screen))
+            {
+                continue;
+            }
+
             if (!open || c.Blend != blend || c.Clip != clip)
             {
                 if (open)
@@ -88,6 +95,45 @@ internal sealed class DrawListRenderer : IDisposable
             SamplerState.LinearClamp,
             DepthStencilState.None,
             clip.HasValue ? Clipped : Unclipped);
+    }
+
+    /// <summary>
+    /// Whether any of <paramref name="c"/> may land inside <paramref name="area"/>: its rectangle (or its text's
+    /// measured line) is taken as the circle around its anchor that holds it at any rotation.
+    /// </summary>
+    private bool Visible(in DrawCommand c, PixelRect area)
+    {
+        if (area.IsEmpty)
+        {
+            return false;
+        }
+
+        float reach;
+        if (c.Kind == DrawKind.Quad)
+        {
+            reach = 0.5f * MathF.Sqrt((c.Size.X * c.Size.X) + (c.Size.Y * c.Size.Y));
+        }
+        else
+        {
+            var font = c.Text == null || c.Font == null ? null : fonts.Get(c.Font, c.FontSize);
+            if (font == null)
+            {
+                return true;
+            }
+
+            var size = font.MeasureString(c.Text!);
+            var far = new Xna.Vector2(Math.Max(c.Origin.X, size.X - c.Origin.X), Math.Max(c.Origin.Y, size.Y - c.Origin.Y));
+            // Half a line more for glyphs that reach past the measured line (italics, accents, outlines).
+            reach = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
+        }
+
+        if (!float.IsFinite(reach))
+        {
+            return true;
+        }
+
+        return c.Position.X + reach >= area.X && c.Position.X - reach <= area.X + area.Width
+            && c.Position.Y + reach >= area.Y && c.Position.Y - reach <= area.Y + area.Height;
     }
 
     private void DrawQuad(in DrawCommand c)

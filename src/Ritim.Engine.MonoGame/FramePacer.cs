@@ -6,7 +6,9 @@ namespace Ritim.Engine.MonoGame;
 /// Keeps the loop from spinning when vsync was asked for but is not in effect (a virtual display, a driver that
 /// ignores it): it watches the time between presented frames, and once most of the last 30 came far faster than
 /// the display refreshes, it waits after each present so that frames come at the display's rate (60 a second when
-/// the rate is unknown). It waits by sleeping, then spins only the last fraction of a millisecond.
+/// the rate is unknown). It waits by sleeping, then spins only the last fraction of a millisecond. A frame that
+/// presents nothing (the picture did not change) waits out one refresh period in every case, as no vsync wait
+/// would hold it.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -50,6 +52,17 @@ internal sealed class FramePacer
         }
 
         WaitUntil(due);
+        last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Called instead of <see cref="FrameEnded"/> by a frame that presented nothing: waits until one period after the previous frame.</summary>
+    public void Rested()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var until = last >= 0 ? Math.Min(last + period, now + period) : now + period;
+        WaitUntil(until);
+        last = Stopwatch.GetTimestamp();
+        due = last;
     }
 
     private void Watch(long now)

@@ -18,6 +18,9 @@ public sealed class WindowHost : Game
     private readonly Action<Runtime>? onReady;
     private readonly GraphicsDeviceManager graphics;
     private readonly SdlInput input;
+    // An unchanged picture is still drawn again this often.
+    private const double RedrawSeconds = 0.5;
+
     private readonly Stopwatch clock = new();
     private TextureCache? textures;
     private FontCache? fonts;
@@ -35,6 +38,9 @@ public sealed class WindowHost : Game
     private bool startupDone;
     private FramePacer? pacer;
     private FrameRateReport? report;
+    private readonly DrawListSnapshot onScreen = new();
+    private DrawList? list;
+    private double presentedAt;
 
     /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
     public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
@@ -150,19 +156,44 @@ public sealed class WindowHost : Game
         }
     }
 
+    /// <summary>
+    /// Builds the frame's draw list. When it would draw exactly the picture already on the screen (an idle
+    /// screen), nothing is drawn or presented and the loop rests for one refresh period instead; the picture is
+    /// still drawn again twice a second, in case the window system lost it. The frame-rate benchmark always draws.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        list = null;
+        if (renderer == null || runtime.IsApplicationPaused)
+        {
+            return base.BeginDraw();
+        }
+
+        list = runtime.Drawing.Build();
+        var now = clock.Elapsed.TotalSeconds;
+        var screenshotDue = options.ScreenshotPath != null && !screenshotDone;
+        if (pacer != null && report == null && !screenshotDue && now - presentedAt < RedrawSeconds && onScreen.Matches(list))
+        {
+            pacer.Rested();
+            return false;
+        }
+
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        if (renderer == null || runtime.IsApplicationPaused)
+        if (renderer == null || list == null)
         {
             return;
         }
 
         var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
-        var list = runtime.Drawing.Build();
         if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
-            screenshotDone = true;
+            // A timed screenshot is taken once; on signals, every signal takes one (replacing the file).
+            screenshotDone = options.ScreenshotAfterSeconds != null;
         }
 
         if (empty)
@@ -173,6 +204,8 @@ public sealed class WindowHost : Game
         else
         {
             renderer.Draw(list);
+            onScreen.Take(list);
+            presentedAt = clock.Elapsed.TotalSeconds;
         }
 
         frames++;
@@ -221,6 +254,7 @@ public sealed class WindowHost : Game
 
         if (screenshotRequested && screenshotCountdown < 0)
         {
+            screenshotRequested = false;
             screenshotCountdown = 3;
         }
 
@@ -265,6 +299,7 @@ public sealed class WindowHost : Game
         }
 
         var pp = GraphicsDevice.PresentationParameters;
+        onScreen.Clear();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         textures?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         input.SetWindowSize(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight);

@@ -18,10 +18,13 @@ public sealed record WindowOptions
     /// <summary>Saves the frame drawn <see cref="ScreenshotAfterSeconds"/> after start to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Null: when the program is told to (SIGUSR1, see <see cref="WindowHost.RequestScreenshot"/>).</summary>
+    /// <summary>
+    /// Null: when the program is told to (SIGUSR1, see <see cref="WindowHost.RequestScreenshot"/>), once for every
+    /// time it is told, each replacing the file; the window then stays open until it is closed or quits.
+    /// </summary>
     public double? ScreenshotAfterSeconds { get; init; } = 1.0;
 
-    /// <summary>Closes the window this many seconds after start (null: never; after a screenshot when only that was asked).</summary>
+    /// <summary>Closes the window this many seconds after start (null: never; after a timed screenshot when only that was asked).</summary>
     public double? QuitAfterSeconds { get; init; }
 
     /// <summary>Logs the frames per second over the whole run when the window closes.</summary>

@@ -144,4 +144,31 @@ public sealed class GameWindowTests : IDisposable
         var seconds = (loud[^1] - loud[0]) / (double)rate;
         Assert.True(seconds > 1.2, $"only {seconds:F2} s of sound\n{log}");
     }
+
+    [WindowFact]
+    public void The_idle_song_selection_screen_takes_at_most_half_a_core()
+    {
+        // A returning player's screen, with the tutorials done (a first run's tutorial hand keeps moving).
+        File.WriteAllText(Path.Combine(run.Folder, "settings.json"),
+            "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"Tutorial2Prefs\":{\"int\":1},\"Tutorial3Prefs\":{\"int\":1}}}");
+
+        // Two seconds to settle once the list is up, then the program's own CPU time (every thread) over ten.
+        var (_, output) = run.Run(
+            WindowRun.GameDll,
+            "",
+            """
+            sleep 2
+            a=$(awk '{print $14 + $15}' /proc/$pid/stat)
+            sleep 10
+            b=$(awk '{print $14 + $15}' /proc/$pid/stat)
+            echo "cpu ticks $((b - a)) per $(getconf CLK_TCK)"
+            """,
+            timeoutSeconds: 60,
+            ready: SongScreenReady);
+
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"cpu ticks (\d+) per (\d+)");
+        Assert.True(m.Success, $"no CPU figure:\n{output}\n{run.Log}");
+        var seconds = double.Parse(m.Groups[1].Value) / double.Parse(m.Groups[2].Value);
+        Assert.True(seconds <= 5.0, $"{seconds:F2} s of CPU over 10 s on the idle song selection\n{run.Log}");
+    }
 }

@@ -38,6 +38,9 @@ public sealed class WindowRun : IDisposable
 
     public static string GameDll => Sibling("Ritim");
 
+    /// <summary>The game with a robot that plays every note (tests/Ritim.EndToEnd.Player).</summary>
+    public static string PlayerDll => Sibling("Ritim.EndToEnd.Player");
+
     public string Folder { get; }
 
     public string LogFile => Path.Combine(Folder, "ritim.log");
@@ -65,6 +68,7 @@ public sealed class WindowRun : IDisposable
     /// <paramref name="actions"/> (bash, with <c>$wid</c> the window's id), waits a moment and stops the program.
     /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
     /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
+    /// With <paramref name="systemSound"/> the sound library picks its device itself, as on a player's machine.
     /// </summary>
     public (int ExitCode, string Output) Run(
         string dll,
@@ -72,7 +76,8 @@ public sealed class WindowRun : IDisposable
         string? actions = null,
         int timeoutSeconds = 60,
         string ready = "Fixture ready",
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null,
+        bool systemSound = false)
     {
         var script = new StringBuilder();
         script.AppendLine("set -u");
@@ -107,7 +112,15 @@ public sealed class WindowRun : IDisposable
 
         // No sound device is needed for these runs, and no user bus: the game's reminders go to the run's own
         // reminders.json, never into the timers of whoever runs the tests.
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (systemSound)
+        {
+            psi.Environment.Remove("ALSOFT_DRIVERS");
+        }
+        else
+        {
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+        }
+
         psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         psi.Environment["XDG_RUNTIME_DIR"] = Folder;
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())

@@ -92,7 +92,7 @@ public class AnimatorTests
         var obj = new SceneObject("Hand");
         var animator = obj.AddComponent<Animator>();
         animator.AddState("Tap", new AnimationClip("Tap", 0.2f, loop: true).AddEvent(0.1f, "FlipX"));
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         host.Step(20);
         Assert.Single(log.Lines, l => l.Contains("FlipX"));
     }
@@ -128,7 +128,7 @@ public class AnimatorTests
             .AddEvent(0.4f, "Say", "merhaba")
             .AddEvent(0.5f, "Say")
             .AddEvent(0.6f, "FlipX", false));
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         host.Step(11);
         Assert.Equal(new[] { "flip True", "steps 3", "speed 1.5", "say merhaba", "say nothing", "flip False", "flip True" }, hand.Calls);
         Assert.Empty(log.Lines);
@@ -146,7 +146,7 @@ public class AnimatorTests
         var animator = obj.AddComponent<Animator>();
         var clip = new AnimationClip("Point", 0.2f, loop: true);
         animator.AddState("Point", value is { } v ? clip.AddEvent(0.1f, method, v) : clip.AddEvent(0.1f, method));
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         host.Step(20);
         Assert.Empty(hand.Calls);
         Assert.True(log.Lines.Count(l => l.Contains('"' + method + '"')) == 1, why + ": " + string.Join("\n", log.Lines));

@@ -58,6 +58,36 @@ public class CameraAndPhysicsTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 400)]
+    public void A_covering_widget_keeps_its_picture_s_shape_covers_its_canvas_and_stays_centred(int width, int height)
+    {
+        host.Runtime.SetScreenSize(width, height);
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var obj = new SceneObject("Overlay", canvas.Transform);
+        obj.AddComponent<RectLayout>().Stretch();
+        obj.AddComponent<Image>().Sprite = new Sprite(Texture.FromPixels("dots", 1080, 1920, new byte[1080 * 1920 * 4]));
+        obj.AddComponent<CoverParent>();
+        host.Step();
+        host.DrawList(); // places the canvas on the screen, as drawing does
+
+        var (min, max) = obj.GetComponent<RectLayout>()!.ScreenBounds;
+        var size = max - min;
+        Assert.Equal(1080f / 1920f, size.X / size.Y, 3);
+        Assert.True(min.X <= 0.01f && min.Y <= 0.01f && max.X >= width - 0.01f && max.Y >= height - 0.01f, $"{min}..{max} covers {width}×{height}");
+        Assert.True(Math.Abs(min.X + max.X - width) < 0.01f && Math.Abs(min.Y + max.Y - height) < 0.01f, "centred");
+
+        // It follows the window when it changes shape.
+        host.Runtime.SetScreenSize(height, width);
+        host.Step();
+        host.DrawList();
+        (min, max) = obj.GetComponent<RectLayout>()!.ScreenBounds;
+        Assert.Equal(1080f / 1920f, (max.X - min.X) / (max.Y - min.Y), 3);
+        Assert.True(min.X <= 0.01f && min.Y <= 0.01f && max.X >= height - 0.01f && max.Y >= width - 0.01f);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 5f)]
     [InlineData(540, 960, 5f)]
     [InlineData(1280, 720, 3f)]

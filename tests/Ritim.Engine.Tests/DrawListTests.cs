@@ -214,4 +214,34 @@ public class DrawListTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_snapshot_matches_a_frame_that_draws_the_same_picture_and_no_other()
+    {
+        MakeCamera();
+        var sprite = MakeSprite("A", 0, Vector3.Zero);
+        var snapshot = new DrawListSnapshot();
+        Assert.False(snapshot.Matches(host.DrawList()));
+
+        snapshot.Take(host.DrawList());
+        host.Step();
+        Assert.True(snapshot.Matches(host.DrawList()));
+
+        sprite.Color = new Color(1, 0, 0, 1);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        sprite.Transform.Position = new Vector3(0.01f, 0, 0);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        sprite.FlipX = true;
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        MakeSprite("B", 1, Vector3.Zero);
+        Assert.False(snapshot.Matches(host.DrawList()));
+        snapshot.Take(host.DrawList());
+        Assert.True(snapshot.Matches(host.DrawList()));
+
+        snapshot.Clear();
+        Assert.False(snapshot.Matches(host.DrawList()));
+    }
 }

@@ -41,7 +41,7 @@ public sealed class ResourceStoreTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Sings", "Cilek.ogg"), "ogg");
         Assert.Equal("ogg", store.Load<TextAsset>("Sings/Cilek")!.Text);
 
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         Assert.Equal("made:Sings/Ay", store.Load<TextAsset>("Sings/Ay")!.Text);
         Assert.Single(capture.Lines); // the loader's own line; the store adds none
         Assert.Null(store.Load<TextAsset>("Other/Thing"));
@@ -63,7 +63,7 @@ public sealed class ResourceStoreTests : IDisposable
     [InlineData("")]
     public void Paths_that_leave_the_assets_folder_are_refused(string path)
     {
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         Assert.Null(Store().Load<TextAsset>(path));
         Assert.True(capture.Contains("Refused resource path"));
     }

@@ -50,7 +50,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_damaged_file_is_kept_aside_logged_once_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var store = new SettingsStore(FilePath);
 
@@ -69,7 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void An_unreadable_file_is_left_alone_and_nothing_is_saved_over_it()
     {
         Directory.CreateDirectory(FilePath); // a folder where the file should be cannot be read as one
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var store = new SettingsStore(FilePath);
         store.SetInt("a", 1);
@@ -94,7 +94,7 @@ public sealed class SettingsStoreTests : IDisposable
         var content = "{\"version\":1,\"values\":{\"VukoVeFekuSingStar\":{\"int\":5},\"TavsanSingStar\":" + bad
             + ",\"SoundVolume\":{\"float\":\"0.25\"},\"Effects\":{\"string\":\"Off\"}}}";
         File.WriteAllText(FilePath, content);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var store = new SettingsStore(FilePath);
 
@@ -128,7 +128,7 @@ public sealed class SettingsStoreTests : IDisposable
         first.SetInt("ASingStar", 9);
         first.SetInt("BSingStar", 4);
         var before = File.ReadAllText(FilePath);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var store = new SettingsStore(FilePath);
         var dropped = store.DropWhere((key, value) => value is int n && (n < 0 || n > 5) ? $"{n} is not 0 to 5 stars" : null);
@@ -146,7 +146,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var blocker = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(blocker, "");
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         var store = new SettingsStore(Path.Combine(blocker, "data", "settings.json"));
 
         store.SetString("Effects", "Off");
@@ -216,7 +216,7 @@ public sealed class SettingsStoreTests : IDisposable
             reader.Join();
             var acked = Volatile.Read(ref acknowledged);
 
-            using var capture = Log.Capture();
+            using var capture = Log.Capture(ownWorkOnly: true);
             var store = new SettingsStore(FilePath);
             Assert.Empty(capture.Lines); // never damaged
             var step = store.GetInt("step", -1);

@@ -16,6 +16,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
+    private static readonly AsyncLocal<object?> Flow = new();
     private static StreamWriter? file;
 
     /// <summary>Whether lines are echoed to standard output (on by default).</summary>
@@ -60,10 +61,20 @@ public static class Log
         }
     }
 
-    /// <summary>Starts collecting lines until the capture is disposed.</summary>
-    public static LogCapture Capture()
+    /// <summary>
+    /// Starts collecting lines until the capture is disposed. With <paramref name="ownWorkOnly"/> it keeps only the
+    /// lines logged by the caller's own flow of work (this call's thread and the tasks and threads it starts), not
+    /// those of other work running at the same time, such as another test's background loading.
+    /// </summary>
+    public static LogCapture Capture(bool ownWorkOnly = false)
     {
         var capture = new LogCapture();
+        if (ownWorkOnly)
+        {
+            Flow.Value ??= new object();
+            capture.Flow = Flow.Value;
+        }
+
         lock (Gate)
         {
             Captures.Add(capture);
@@ -98,9 +109,14 @@ public static class Log
             }
 
             file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            var flow = Captures.Count > 0 ? Flow.Value : null;
             for (var i = 0; i < Captures.Count; i++)
             {
-                Captures[i].Add(message);
+                var capture = Captures[i];
+                if (capture.Flow == null || ReferenceEquals(capture.Flow, flow))
+                {
+                    capture.Add(message);
+                }
             }
         }
     }
@@ -110,6 +126,9 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     private readonly List<string> entries = new();
+
+    /// <summary>The flow of work this capture listens to, or null for every line.</summary>
+    internal object? Flow { get; set; }
 
     public IReadOnlyList<string> Lines
     {

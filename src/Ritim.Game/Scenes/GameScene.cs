@@ -15,9 +15,7 @@ public static class GameScene
         camera.BackgroundColor = Color.FromBytes(120, 200, 255);
         var background = new SceneObject("Background", cameraObject.Transform);
         background.Transform.LocalPosition = new Vector3(0, 0, 30);
-        var backgroundRenderer = background.AddComponent<SpriteRenderer>();
-        backgroundRenderer.Sprite = Art.Sprite("Backgrounds/theme0");
-        backgroundRenderer.SortingOrder = -100;
+        var skies = GameScenery.Skies(background);
         var fit = cameraObject.AddComponent<PlayFieldCamera>();
         fit.Camera = camera;
         fit.Background = background.Transform;
@@ -76,6 +74,7 @@ public static class GameScene
         level.tutorialLockPrefab = TutorialTemplates.Lock;
 
         new SceneObject("Input Manager").AddComponent<InputManager>();
+        level.zumavoAnimator = GameScenery.Build(playerObject, skies);
 
         LoaderTemplate.Build(isLoading: false);
     }

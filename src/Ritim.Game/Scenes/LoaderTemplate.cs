@@ -17,8 +17,10 @@ public static class LoaderTemplate
         var pairs = new (FadeScript Overlay, FadeScript Mascot)[3];
         for (var i = 0; i < 3; i++)
         {
+            // The patterned overlay covers any window at its own proportions, its overflow off the screen.
             var overlay = Ui.Fill("Fade " + i, canvas.Transform);
             Ui.Image(overlay, "Loading/fade" + i);
+            overlay.AddComponent<CoverParent>();
             pairs[i].Overlay = overlay.AddComponent<FadeScript>();
         }
 

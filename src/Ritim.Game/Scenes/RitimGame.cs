@@ -54,12 +54,15 @@ public sealed class RitimGame : IGame
         }
         else
         {
-            // On a worker while the loading screen goes on moving.
+            // On a worker while the loading screen goes on moving: the song can start once its first seconds are
+            // there, the rest follows far faster than it plays.
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            audio = Soundtrack.Make(name, resources.Root, progress: background.Report);
+            audio = Soundtrack.MakeAhead(name, resources.Root, background.Report);
             if (audio != null)
             {
-                Log.Write($"Soundtrack: {name} synthesized in the background, {audio.Seconds:0.0} s of audio in {watch.ElapsedMilliseconds} ms.");
+                var ready = watch.ElapsedMilliseconds;
+                var seconds = audio.Seconds;
+                audio.Rest.ContinueWith(_ => Log.Write($"Soundtrack: {name} synthesized in the background, {seconds:0.0} s of audio, ready to play in {ready} ms, whole in {watch.ElapsedMilliseconds} ms."), TaskScheduler.Default);
             }
         }
 

@@ -45,8 +45,9 @@ public static class SettingsAndTutorials
     private static SceneObject Tutorial2View(Transform canvas)
     {
         var view = Ui.Fill("Tutorial 2", canvas);
+        // Mirrored, so that the hand reaches in from the left and stays inside the window at the right edge.
         TutorialHand.Build("Tutorial 2 Hand", view.Transform, Vector2.One, 1.2f,
-            (ButtonPosition + new Vector2(-10, -55), false));
+            (ButtonPosition + new Vector2(10, -55), true));
         Banner(view.Transform, Tutorial2Text);
         return view;
     }

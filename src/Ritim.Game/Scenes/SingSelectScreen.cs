@@ -13,7 +13,8 @@ public static class SingSelectScreen
 
         var canvas = Ui.Canvas("Canvas", 0);
         var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);
-        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(220, 260), new Vector2(110, 0));
+        // At the frames' own 480 × 520 proportions.
+        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(240, 260), new Vector2(110, 0));
         Ui.Image(mascot, "Mascot/wave0", raycast: false);
         Mascot.Animate(mascot);
         // Between the mascot and the sun of the background (its rays start about 750 units from the left of a

@@ -63,6 +63,23 @@ internal sealed class PlayScene
     /// <summary>Runs frames until the song clock has reached <paramref name="seconds"/>.</summary>
     public void RunToSongTime(double seconds) => Assert.True(Host.RunUntil(() => SongTime >= seconds, seconds + 5));
 
+    /// <summary>
+    /// Takes the song clock into the test's hands: the song stands paused, so the clock moves only by
+    /// <see cref="StepAt"/>, and each frame is exactly one fixed step (game time moves one step a frame).
+    /// </summary>
+    public void ScriptSongTime()
+    {
+        Song.Pause();
+        Host.FrameSeconds = Time.FixedDeltaTime;
+    }
+
+    /// <summary>One frame, and so one fixed step, at song time <paramref name="seconds"/> (after <see cref="ScriptSongTime"/>).</summary>
+    public void StepAt(double seconds)
+    {
+        typeof(MusicPlayer).GetProperty(nameof(MusicPlayer.SongPosition))!.SetValue(Level.ritimPlayer, seconds);
+        Host.Step();
+    }
+
     /// <summary>Marks both in-play tutorials as done, so no level stops for them.</summary>
     public static void TutorialsDone(HeadlessHost host)
     {

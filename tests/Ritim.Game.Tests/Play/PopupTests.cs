@@ -13,7 +13,7 @@ public sealed class PopupTests
         var popup = PointPopupTemplate.Template.Instantiate(canvas.Transform);
         var child = new SceneObject("Child", popup.Transform);
         Assert.NotNull(popup.GetComponent<Point>()!.animator);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         host.RunSeconds(PointPopupTemplate.Length - 0.1);
         Assert.True(popup.IsAlive);

@@ -178,6 +178,25 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void With_effect_sounds_off_every_control_works_the_same_without_its_click()
+    {
+        var screen = Boot(s => s.SetString("Effects", "Off"));
+        var canvas = screen.Button.hidePanel!;
+        screen.Tap(screen.Button);
+        screen.Host.Step();
+        var panel = screen.Panel!;
+        screen.Tap(panel.zorButton!);
+        screen.Tap(panel.vibrationButton!);
+        screen.Tap(panel.closeButton!);
+
+        Assert.Empty(SettingsScreen.Clicks);
+        Assert.Equal(2, screen.Settings.GetInt("HardSettings"));
+        Assert.Equal("Off", screen.Settings.GetString("Vibration"));
+        Assert.True(canvas.ActiveSelf);
+        Assert.Null(screen.Panel);
+    }
+
+    [Fact]
     public void Closing_tells_the_tutorial_first_then_clicks_shows_the_screen_and_destroys_the_panel()
     {
         var screen = Boot();

@@ -33,7 +33,7 @@ public sealed class TimeStampsClassTests : IDisposable
         var file = Path.Combine(dir, "TimeStamps.json");
         var text = File.ReadAllText(AssetFile).Replace("\"cilekKOLAY\": [3.845095,", "\"cilekKOLAY\": [1.5, 3.845095,", StringComparison.Ordinal);
         File.WriteAllText(file, text);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var asset = TimeStamps.Load(file);
 
@@ -61,7 +61,7 @@ public sealed class TimeStampsClassTests : IDisposable
     {
         var file = Path.Combine(dir, "TimeStamps.json");
         File.WriteAllText(file, content);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         var asset = TimeStamps.Load(file);
 

@@ -48,7 +48,7 @@ public sealed class SongAudioLoadingTests : IDisposable
     [Fact]
     public void Without_a_file_a_song_loads_its_own_synthesized_track()
     {
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         var clip = host.Runtime.Resources.Load<AudioClip>("Sings/Cilek");
         Assert.NotNull(clip);
         Assert.Equal(2, clip.Channels);
@@ -65,7 +65,7 @@ public sealed class SongAudioLoadingTests : IDisposable
         Assert.Equal(2.0, host.Runtime.Resources.Load<AudioClip>("Sings/Koala")!.Length, 3);
 
         File.WriteAllText(Path.Combine(assets, "Sings", "Fil.ogg"), "not an ogg file");
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         var clip = host.Runtime.Resources.Load<AudioClip>("Sings/Fil");
         Assert.True(clip!.Length > 60);
         var line = Assert.Single(capture.Lines);

@@ -110,7 +110,7 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
     public void A_name_that_is_not_a_song_gives_no_track_and_one_log_line(string name)
     {
         Track.Make("Cilek", Assets); // the data files are read before the capture
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         Assert.Null(Track.Make(name, Assets));
 
@@ -147,7 +147,7 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
                 File.WriteAllText(Path.Combine(folder, "Data/SongGrids.json"), gridsText);
             }
 
-            using var capture = Log.Capture();
+            using var capture = Log.Capture(ownWorkOnly: true);
 
             Assert.Null(Track.Make("Cilek", folder));
 
@@ -169,7 +169,7 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
         {
             Directory.CreateDirectory(Path.Combine(folder, "Data"));
             File.Copy(RepoRoot.File("assets/Data/SongGrids.json"), Path.Combine(folder, "Data/SongGrids.json"));
-            using var capture = Log.Capture();
+            using var capture = Log.Capture(ownWorkOnly: true);
 
             var track = Track.Make("VukoVeFeku", folder);
 

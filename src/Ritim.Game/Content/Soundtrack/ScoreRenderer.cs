@@ -47,7 +47,56 @@ internal static class ScoreRenderer
             MixBlock(score, notes, hits, block, output);
             progress?.Invoke(0.9 * Interlocked.Increment(ref mixed) / blocks);
         });
-        Master(output, frames, score.FadeStart, blocks, options);
+        Master(output, frames, score.FadeStart, blocks, options, out _);
+        return output;
+    }
+
+    /// <summary>The master gain <see cref="Render"/> gives the score's track (0 for a silent one): what a stored gain holds.</summary>
+    public static float GainOf(Score score)
+    {
+        var frames = score.Frames;
+        var output = new float[frames * 2];
+        var blocks = (frames + BlockFrames - 1) / BlockFrames;
+        var notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), blocks);
+        var hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), blocks);
+        var options = new ParallelOptions();
+        Parallel.For(0, blocks, options, block => MixBlock(score, notes, hits, block, output));
+        Master(output, frames, score.FadeStart, blocks, options, out var gain);
+        return gain;
+    }
+
+    /// <summary>
+    /// The same samples as <see cref="Render"/> when <paramref name="gain"/> is the track's own master gain, made in
+    /// time order: the first <paramref name="readyFrames"/> frames before this returns, the rest on a worker
+    /// (<paramref name="rest"/>), block by block, far faster than they are played. So a song can start playing while
+    /// most of it is still being made. <paramref name="progress"/> hears how far the first part has come.
+    /// </summary>
+    public static float[] RenderAhead(Score score, float gain, int readyFrames, Action<double>? progress, out Task rest)
+    {
+        var frames = score.Frames;
+        var output = new float[frames * 2];
+        var blocks = (frames + BlockFrames - 1) / BlockFrames;
+        var notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), blocks);
+        var hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), blocks);
+        var first = Math.Min(blocks, (readyFrames + BlockFrames - 1) / BlockFrames);
+        for (var block = 0; block < first; block++)
+        {
+            MixBlock(score, notes, hits, block, output);
+            Finish(output, frames, block, gain, score.FadeStart);
+            progress?.Invoke((block + 1) / (double)first);
+        }
+
+        rest = first == blocks ? Task.CompletedTask : Task.Run(() =>
+        {
+            for (var block = first; block < blocks; block++)
+            {
+                MixBlock(score, notes, hits, block, output);
+                Finish(output, frames, block, gain, score.FadeStart);
+            }
+
+            // What was written on this thread is seen by every thread that later waits for the task.
+            Thread.MemoryBarrier();
+        });
         return output;
     }
 
@@ -275,7 +324,7 @@ internal static class ScoreRenderer
 
     // Measures the peak and loudness block by block (summed in block order, so the figure does not depend on threads),
     // then scales, limits and fades every block.
-    private static void Master(float[] output, int frames, int fadeStart, int blocks, ParallelOptions options)
+    private static void Master(float[] output, int frames, int fadeStart, int blocks, ParallelOptions options, out float gain)
     {
         var peaks = new float[blocks];
         var squares = new double[blocks];
@@ -284,12 +333,14 @@ internal static class ScoreRenderer
         if (trackPeak <= 0 || !float.IsFinite(trackPeak))
         {
             Array.Clear(output);
+            gain = 0;
             return;
         }
 
         var rms = Math.Sqrt(squares.Sum() / Math.Max(1, frames * 2));
-        var gain = (float)Math.Min(PeakDrive / trackPeak, MaximumRms / Math.Max(rms, 1e-9));
-        Parallel.For(0, blocks, options, block => Finish(output, frames, block, gain, fadeStart));
+        gain = (float)Math.Min(PeakDrive / trackPeak, MaximumRms / Math.Max(rms, 1e-9));
+        var g = gain;
+        Parallel.For(0, blocks, options, block => Finish(output, frames, block, g, fadeStart));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

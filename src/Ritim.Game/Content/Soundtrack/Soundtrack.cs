@@ -20,6 +20,12 @@ public static class Soundtrack
     private static readonly Dictionary<string, Sources> Loaded = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
+    /// <summary>Where each song's master gain is kept (see <see cref="MakeAhead"/>), beside the grids.</summary>
+    public const string GainsPath = "Data/SoundtrackGains.json";
+
+    /// <summary>Seconds of a track made before <see cref="MakeAhead"/> returns; the rest follows on a worker.</summary>
+    public const double AheadSeconds = 5;
+
     /// <summary>
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
     /// data under <paramref name="assetsFolder"/>, or null with one log line when the name is not a song or its grid is
@@ -30,6 +36,59 @@ public static class Soundtrack
     public static SoundtrackAudio? Make(string songName, string assetsFolder, int maxThreads = -1, Action<double>? progress = null)
     {
         var sources = SourcesOf(assetsFolder);
+        return Plan(songName, sources) is { } plan ? Render(songName, plan.Grid, plan.Hard, plan.LastBeat, maxThreads, progress) : null;
+    }
+
+    /// <summary>
+    /// The same track as <see cref="Make"/>, ready to play sooner: when the song's master gain is stored
+    /// (<see cref="GainsPath"/>), the first <see cref="AheadSeconds"/> are made before this returns and the rest on a
+    /// worker, in time order and far faster than it plays (<see cref="SoundtrackAudio.Rest"/> ends when it is all
+    /// there). Without a stored gain the whole track is made first, as <see cref="Make"/> does.
+    /// </summary>
+    public static SoundtrackAudio? MakeAhead(string songName, string assetsFolder, Action<double>? progress = null)
+    {
+        var sources = SourcesOf(assetsFolder);
+        if (Plan(songName, sources) is not { } plan)
+        {
+            return null;
+        }
+
+        if (!sources.Gains.TryGetValue(songName, out var gain))
+        {
+            return Render(songName, plan.Grid, plan.Hard, plan.LastBeat, -1, progress);
+        }
+
+        var score = Arrange(songName, plan.Grid, plan.Hard, plan.LastBeat);
+        var samples = ScoreRenderer.RenderAhead(score, gain, (int)(AheadSeconds * SampleRate), progress, out var rest);
+        return new SoundtrackAudio(samples, Channels, SampleRate, rest);
+    }
+
+    /// <summary>The master gain of every song that has a grid, as its whole track has it: what <see cref="GainsPath"/> holds.</summary>
+    public static SortedDictionary<string, float> MeasureGains(string assetsFolder)
+    {
+        var sources = SourcesOf(assetsFolder);
+        var gains = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        foreach (var name in sources.Grids.Grids.Keys)
+        {
+            if (Plan(name, sources) is { } plan)
+            {
+                gains[name] = ScoreRenderer.GainOf(Arrange(name, plan.Grid, plan.Hard, plan.LastBeat));
+            }
+        }
+
+        return gains;
+    }
+
+    /// <summary>Writes <see cref="MeasureGains"/> to <see cref="GainsPath"/> under <paramref name="assetsFolder"/>.</summary>
+    public static void WriteGains(string assetsFolder)
+    {
+        var gains = MeasureGains(assetsFolder).ToDictionary(p => p.Key, p => p.Value);
+        var json = System.Text.Json.JsonSerializer.Serialize(gains, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(Path.Combine(assetsFolder, GainsPath), json + "\n");
+    }
+
+    private static (SongGrid Grid, IReadOnlyList<float> Hard, double LastBeat)? Plan(string songName, Sources sources)
+    {
         if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
             || (int)song > (int)Constants.SingNames.Renkler)
         {
@@ -59,7 +118,7 @@ public static class Soundtrack
             lastBeat = MaximumSeconds;
         }
 
-        return Render(songName, grid, hard, lastBeat, maxThreads, progress);
+        return (grid, hard, lastBeat);
     }
 
     /// <summary>
@@ -69,6 +128,11 @@ public static class Soundtrack
     /// </summary>
     public static SoundtrackAudio Render(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat, int maxThreads = -1, Action<double>? progress = null)
     {
+        return new SoundtrackAudio(ScoreRenderer.Render(Arrange(songName, grid, hardBeats, lastBeat), maxThreads, progress), Channels, SampleRate);
+    }
+
+    private static Score Arrange(string songName, SongGrid grid, IReadOnlyList<float> hardBeats, double lastBeat)
+    {
         if (!MusicScale.TryParse(grid.Key, grid.Mode, out var scale))
         {
             Log.Warning($"Soundtrack: {songName} has the unknown key \"{grid.Key} {grid.Mode}\"; playing it in C major.");
@@ -77,8 +141,7 @@ public static class Soundtrack
 
         var seed = SongRandom.Hash(songName);
         var style = SongStyle.For(songName, scale, seed);
-        var score = Arranger.Arrange(grid, scale, style, hardBeats, lastBeat, seed);
-        return new SoundtrackAudio(ScoreRenderer.Render(score, maxThreads, progress), Channels, SampleRate);
+        return Arranger.Arrange(grid, scale, style, hardBeats, lastBeat, seed);
     }
 
     /// <summary>The number of frames of a track whose last beat is at <paramref name="lastBeat"/> seconds.</summary>
@@ -103,7 +166,7 @@ public static class Soundtrack
                     beats = new TimeStamps();
                 }
 
-                sources = new Sources(SongGridFile.Read(Path.Combine(folder, SongGridFile.AssetPath)), beats);
+                sources = new Sources(SongGridFile.Read(Path.Combine(folder, SongGridFile.AssetPath)), beats, ReadGains(Path.Combine(folder, GainsPath)));
                 Loaded[folder] = sources;
             }
 
@@ -111,5 +174,24 @@ public static class Soundtrack
         }
     }
 
-    private sealed record Sources(SongGridFile Grids, TimeStamps Beats);
+    /// <summary>The stored gains, or none (every track is then made whole before it plays) when the file is missing or damaged.</summary>
+    private static Dictionary<string, float> ReadGains(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return new Dictionary<string, float>();
+        }
+
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, float>>(File.ReadAllText(file)) ?? new Dictionary<string, float>();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Soundtrack: the stored gains in {file} cannot be read ({e.Message}); tracks are made whole before they play.");
+            return new Dictionary<string, float>();
+        }
+    }
+
+    private sealed record Sources(SongGridFile Grids, TimeStamps Beats, Dictionary<string, float> Gains);
 }

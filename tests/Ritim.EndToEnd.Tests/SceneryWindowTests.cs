@@ -1,0 +1,98 @@
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Ritim.EndToEnd.Tests;
+
+/// <summary>
+/// The play scene's scenery in the real window, as a new player meets it: a press on a song, then a robot plays
+/// every note (the first box with its tutorial hand), and the sky changes at the eighth hit in a row.
+/// </summary>
+public sealed class SceneryWindowTests : IDisposable
+{
+    private readonly WindowRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    private static string Asset(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "assets", relative);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        throw new FileNotFoundException(relative);
+    }
+
+    /// <summary>The sky picture that the screenshot's side margins, outside the lanes, are closest to.</summary>
+    private static int NearestSky(PngImage shot)
+    {
+        // On a 540 × 960 window the sky picture shows whole at half its size.
+        var points = new[] { (8, 40), (8, 360), (8, 620), (532, 40), (532, 360), (532, 620), (270, 880) };
+        var best = -1;
+        var bestDistance = double.MaxValue;
+        for (var sky = 0; sky < 5; sky++)
+        {
+            var picture = PngImage.Read(Asset($"Sprites/Backgrounds/theme{sky}.png"));
+            double distance = 0;
+            foreach (var (x, y) in points)
+            {
+                var (r, g, b) = shot[x, y];
+                var (pr, pg, pb) = picture[x * 2, y * 2];
+                distance += Math.Abs(r - pr) + Math.Abs(g - pg) + Math.Abs(b - pb);
+            }
+
+            if (distance < bestDistance)
+            {
+                (best, bestDistance) = (sky, distance);
+            }
+        }
+
+        return best;
+    }
+
+    private static DateTime Stamp(string line) =>
+        DateTime.Parse(line[..line.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+
+    [WindowFact]
+    public void The_sky_changes_at_the_eighth_hit_in_a_row()
+    {
+        var shot = Path.Combine(run.Folder, "eighth.png");
+        var (_, output) = run.Run(
+            WindowRun.PlayerDll,
+            $"--screenshot '{shot}' --screenshot-after signal",
+            """
+            log="$(dirname "$0")/ritim.log"
+            xdotool mousemove --window $wid 400 280 mousedown 1
+            sleep 0.05
+            xdotool mouseup 1
+            for i in $(seq 1 600); do grep -q 'hit 8 in a row' "$log" && break; sleep 0.05; done
+            kill -USR1 $pid
+            for i in $(seq 1 100); do grep -q 'Screenshot saved' "$log" && break; sleep 0.05; done
+            """,
+            timeoutSeconds: 90,
+            ready: "Scene \"SingSelect\" loaded.");
+
+        var log = run.LogLines;
+        string Context() => $"{string.Join('\n', log)}\n{output}";
+        var eighth = Array.FindIndex(log, l => l.Contains("Robot: hit 8 in a row"));
+        Assert.True(eighth > 0, $"no eighth hit in a row:\n{Context()}");
+        Assert.DoesNotContain(log, l => l.Contains("Robot: miss"));
+
+        // The sky shown before, then another one in the frame of the eighth hit (logged within a frame of it).
+        var skies = log.Select((l, i) => (Line: i, Match: Regex.Match(l, @"Robot: sky (\d) shown"))).Where(m => m.Match.Success)
+            .Select(m => (m.Line, Sky: int.Parse(m.Match.Groups[1].Value))).ToList();
+        Assert.True(skies.Count >= 2, $"one sky only:\n{Context()}");
+        Assert.True(skies[0].Line < eighth && skies[1].Line > Array.FindIndex(log, l => l.Contains("Robot: hit 7 in a row")), Context());
+        var late = Stamp(log[skies[1].Line]) - Stamp(log[eighth]);
+        Assert.True(late.TotalSeconds < 0.1, $"the sky changed {late.TotalSeconds:F3} s after the eighth hit:\n{Context()}");
+        Assert.NotEqual(skies[0].Sky, skies[1].Sky);
+
+        // The new sky is the one on the screen.
+        Assert.True(File.Exists(shot), $"no screenshot:\n{Context()}");
+        Assert.Equal(skies[1].Sky, NearestSky(PngImage.Read(shot)));
+    }
+}
