@@ -12,12 +12,17 @@ public sealed class WholeGameTests
 {
     private static readonly string[] Kinds = ["Box", "Star", "Short Star", "Long Star"];
 
+    // The log line of a song's audio made whole on its worker.
+    private const string Whole = " synthesized in the background, ";
+
     /// <summary>
     /// Boots the game with the player in it and lets it play its levels. The log of the run comes back with it,
     /// only its statistics blocks and its warnings and errors, so that the test's own copy of the log does not weigh
     /// in the memory the level ends measure.
+    /// <paramref name="levelDone"/> is told of each level done, with a count of the songs whose audio has been made
+    /// whole so far (the song starts once its first seconds are made, the rest follows on a worker).
     /// </summary>
-    private static (ScriptedPlayer Player, HeadlessHost Host, List<string> Log) Play(Action<ScriptedPlayer> configure, Action<LevelRecord>? levelDone = null)
+    private static (ScriptedPlayer Player, HeadlessHost Host, List<string> Log) Play(Action<ScriptedPlayer> configure, Action<LevelRecord, Func<int>>? levelDone = null)
     {
         var host = GameHost.Make();
         host.Runtime.Network = new FixedNetworkStatus(true);
@@ -34,7 +39,7 @@ public sealed class WholeGameTests
                     kept.AddRange(lines.Skip(i).Take(23));
                     i += 22;
                 }
-                else if (line.Contains("Exception", StringComparison.Ordinal) || line.Contains("rror", StringComparison.Ordinal))
+                else if (line.Contains("Exception", StringComparison.Ordinal) || line.Contains("rror", StringComparison.Ordinal) || line.Contains(Whole, StringComparison.Ordinal))
                 {
                     kept.Add(line);
                 }
@@ -44,6 +49,8 @@ public sealed class WholeGameTests
             capture = Ritim.Engine.Log.Capture();
         }
 
+        int Made() => kept.Count(l => l.Contains(Whole, StringComparison.Ordinal)) + capture.Lines.Count(l => l.Contains(Whole, StringComparison.Ordinal));
+
         ScriptedPlayer.JoinAtBoot(host.Runtime, player =>
         {
             player.AllLevels();
@@ -51,7 +58,7 @@ public sealed class WholeGameTests
             player.LevelDone += _ => Keep();
             if (levelDone != null)
             {
-                player.LevelDone += levelDone;
+                player.LevelDone += record => levelDone(record, Made);
             }
         });
         try
@@ -145,8 +152,22 @@ public sealed class WholeGameTests
     [Fact]
     public void Every_level_played_whole_ends_with_100_and_five_stored_stars_and_memory_stays_level()
     {
+        // Measured after the first level and after the last, once every song's audio is whole: the virtual clock
+        // runs far faster than the workers that make the rest of a song after its first seconds.
         var memory = new List<long>();
-        var (player, host, log) = Play(_ => { }, _ => memory.Add(GC.GetTotalMemory(forceFullCollection: true)));
+        var (player, host, log) = Play(_ => { }, (level, made) =>
+        {
+            if (level.Index is 0 or 80)
+            {
+                var wait = System.Diagnostics.Stopwatch.StartNew();
+                while (made() < level.Index + 1 && wait.Elapsed.TotalSeconds < 60)
+                {
+                    Thread.Sleep(10);
+                }
+
+                memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+            }
+        });
 
         EveryNoteOnce(player, log);
         foreach (var level in player.Played)
@@ -156,7 +177,7 @@ public sealed class WholeGameTests
         }
 
         Assert.Equal(81, log.Count(l => l == "Win Value:100"));
-        Assert.Equal(81, memory.Count);
+        Assert.Equal(2, memory.Count);
         var (first, last) = (memory[0], memory[^1]);
         Assert.True(Math.Abs(last - first) <= first / 10, $"managed memory {first / 1048576.0:0.0} MiB after the first level, {last / 1048576.0:0.0} MiB after the last: {string.Join(" ", memory.Select(m => (m / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture)))}");
     }
