@@ -115,13 +115,13 @@ internal sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            var font = c.Text == null || c.Font == null ? null : fonts.Get(c.Font, c.FontSize);
+            var (font, fontScale) = c.Text == null || c.Font == null ? (null, 1f) : fonts.Get(c.Font, c.FontSize);
             if (font == null)
             {
                 return true;
             }
 
-            var size = font.MeasureString(c.Text!);
+            var size = font.MeasureString(c.Text!) * fontScale;
             var far = new Xna.Vector2(Math.Max(c.Origin.X, size.X - c.Origin.X), Math.Max(c.Origin.Y, size.Y - c.Origin.Y));
             // Half a line more for glyphs that reach past the measured line (italics, accents, outlines).
             reach = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
@@ -156,6 +156,8 @@ internal sealed class DrawListRenderer : IDisposable
         batch.Draw(texture, c.Position.ToXna(), source, c.Color.ToXna(), c.Rotation, origin, scale, effects, 0f);
     }
 
+    private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
+
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Font == null)
@@ -163,7 +165,23 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
 
-        var font = fonts.Get(c.Font, c.FontSize);
-        font?.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna(), scale: c.Scale.ToXna());
+        var (font, scale) = fonts.Get(c.Font, c.FontSize);
+        if (font == null)
+        {
+            return;
+        }
+
+        try
+        {
+            // The origin is in the font's own pixels, which are the drawn ones divided by the extra scale.
+            font.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna() / scale, scale: c.Scale.ToXna() * scale);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (failedFonts.Add(c.Font))
+            {
+                Log.Error($"Could not draw text in the font \"{c.Font}\" ({e.GetType().Name}: {e.Message}); some of its text is not drawn.");
+            }
+        }
     }
 }

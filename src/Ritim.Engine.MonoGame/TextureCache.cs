@@ -89,7 +89,14 @@ internal sealed class TextureCache : IDisposable
 
             if (texture.FilePath != null)
             {
-                var decoded = decoding.TryRemove(texture.Key, out var pending) ? pending.Result : null;
+                var prefetched = decoding.TryRemove(texture.Key, out var pending);
+                var decoded = prefetched ? pending!.Result : null;
+                if (prefetched && decoded == null)
+                {
+                    // Already tried and logged: it stays undrawn.
+                    return new Entry(null, 1f, 0, 0);
+                }
+
                 if (decoded == null || (decoded.Scale < 1f && (screenWidth > decoded.FitWidth || screenHeight > decoded.FitHeight)))
                 {
                     decoded = Decode(texture, screenWidth, screenHeight);
@@ -103,6 +110,11 @@ internal sealed class TextureCache : IDisposable
                 var t = new Texture2D(device, decoded.Width, decoded.Height);
                 t.SetData(decoded.Rgba);
                 return new Entry(t, decoded.Scale, decoded.FitWidth, decoded.FitHeight);
+            }
+
+            if (texture == Texture.Missing)
+            {
+                return new Entry(null, 1f, 0, 0);
             }
 
             var shape = texture.Key switch
@@ -123,9 +135,10 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Decodes a PNG to straight-alpha RGBA (fully transparent pixels made black, as MonoGame's own loader does),
-    /// halved while it stays at least the screen's size both ways. Null, logged, when the file cannot be read.
+    /// halved while it stays at least the screen's size both ways. Null, logged, when the file cannot be read, or
+    /// when it decodes to another size than its header gave (the size the picture was checked at).
     /// </summary>
-    private static Decoded? Decode(Texture texture, int fitWidth, int fitHeight)
+    internal static Decoded? Decode(Texture texture, int fitWidth, int fitHeight)
     {
         var watch = Stopwatch.StartNew();
         try
@@ -134,6 +147,11 @@ internal sealed class TextureCache : IDisposable
             using (var stream = File.OpenRead(texture.FilePath!))
             {
                 image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            }
+
+            if (image.Width != texture.Width || image.Height != texture.Height || image.Data.Length != image.Width * image.Height * 4)
+            {
+                throw new InvalidDataException($"it decodes to {image.Width}×{image.Height}, not the {texture.Width}×{texture.Height} of its header");
             }
 
             var (rgba, width, height) = (image.Data, image.Width, image.Height);
@@ -154,9 +172,10 @@ internal sealed class TextureCache : IDisposable
 
             return new Decoded(rgba, width, height, scale, fitWidth, fitHeight, watch.Elapsed.TotalSeconds);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"Could not load texture {texture.Key}: {e.Message}. It is not drawn.");
+            // The decoder meets untrusted bytes: whatever a damaged file makes it throw means "unreadable".
+            Log.Error($"Could not load texture {texture.Key}: {e.GetType().Name}: {e.Message}. It is not drawn.");
             return null;
         }
     }
@@ -229,5 +248,5 @@ internal sealed class TextureCache : IDisposable
 
     private sealed record Entry(Texture2D? Gpu, float Scale, int FitWidth, int FitHeight);
 
-    private sealed record Decoded(byte[] Rgba, int Width, int Height, float Scale, int FitWidth, int FitHeight, double Seconds);
+    internal sealed record Decoded(byte[] Rgba, int Width, int Height, float Scale, int FitWidth, int FitHeight, double Seconds);
 }

@@ -78,19 +78,14 @@ public class SpriteTests
         }
     }
 
-    public static TheoryData<string> Songs() =>
-    [
-        "VukoVeFeku", "Cilek", "Jupiter", "Gezegenler", "Virus", "Pluton", "EtcilDinozorlar", "Zurafa", "Kabak",
-        "Merkur", "DinozorDunyasi", "BenMars", "DinozorlarYokOlus", "Brokoli", "Ay", "Fil", "OtculDinozorlar", "Gunes",
-        "Ahtapot", "DinolarinKoyu", "Baykus", "CarettaCaretta", "KaraDelik", "Koala", "Makarna", "DenizYildızlari",
-        "Renkler", "DevamEdecek",
-    ];
+    // every song of the song table, and the "more to come" button
+    public static TheoryData<string> Songs() => new(Enum.GetValues<Constants.SingNames>().Select(Ritim.Game.Content.SongTable.PictureOf));
 
     [Theory]
     [MemberData(nameof(Songs))]
     public void EverySongHasAPictureWithSomethingOnIt(string song)
     {
-        using var bitmap = SKBitmap.Decode(Path.Combine(SpriteFolder, "Songs", song + ".png"));
+        using var bitmap = SKBitmap.Decode(Path.Combine(SpriteFolder, song + ".png"));
         Assert.NotNull(bitmap);
         // a picture of a thing, not an empty or a filled square: a good part opaque, the corners clear
         int opaque = 0;

@@ -19,6 +19,8 @@ internal sealed class FixtureGame : IGame
         runtime.Scenes.Register("Widgets", _ => BuildWidgets());
         runtime.Scenes.Register("Benchmark", _ => BenchmarkScene.Build());
         runtime.Scenes.Register("Beep", _ => BeepScene.Build());
+        runtime.Scenes.Register("Thrower", _ => BuildThrower());
+        runtime.Scenes.Register("Crash", _ => throw new InvalidOperationException("the scene cannot be built"));
     }
 
     internal static Camera MakeCamera(Color background)
@@ -87,6 +89,15 @@ internal sealed class FixtureGame : IGame
         new SceneObject("Ready").AddComponent<ReadyLine>();
     }
 
+    /// <summary>A square with a component that throws on every frame, beside one that keeps time.</summary>
+    private static void BuildThrower()
+    {
+        MakeCamera(new Color(0.1f, 0.1f, 0.1f));
+        Square("Broken", Vector2.Zero, 2, new Color(1f, 0.5f, 0f), 0).SceneObject.AddComponent<Faulty>();
+        new SceneObject("Heartbeat").AddComponent<Heartbeat>();
+        new SceneObject("Ready").AddComponent<ReadyLine>();
+    }
+
     private static void BuildWidgets()
     {
         MakeCamera(new Color(0.15f, 0.2f, 0.25f));
@@ -129,6 +140,29 @@ internal sealed class FixtureGame : IGame
 
         new SceneObject("Ready").AddComponent<ReadyLine>();
     }
+}
+
+/// <summary>Throws in its frame step on every frame, as a broken effect would.</summary>
+internal sealed class Faulty : Component
+{
+    protected override void OnFrame() => throw new InvalidOperationException("a broken effect");
+}
+
+/// <summary>Logs the frame count once a second (the frame loop goes on) and its destroy step (it runs at exit).</summary>
+internal sealed class Heartbeat : Component
+{
+    private int second;
+
+    protected override void OnFrame()
+    {
+        if (Time.UnscaledTimeSinceStart >= second + 1)
+        {
+            second = (int)Time.UnscaledTimeSinceStart;
+            Log.Write($"Heartbeat: frame {Time.FrameCount} at {second} s");
+        }
+    }
+
+    protected override void OnDestroy() => Log.Write("Heartbeat: destroy step");
 }
 
 /// <summary>Writes "Fixture ready" before the scene's first frame, so a test knows when to start clicking.</summary>

@@ -63,7 +63,8 @@ public sealed class GameWindowTests : IDisposable
     public void The_program_opens_on_fade_pair_0_loads_the_song_selection_screen_and_plans_the_reminders()
     {
         var shot = Path.Combine(run.Folder, "boot.png");
-        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 0 --quit-after 2");
+        // The first frame, then the program runs on until the song list is there and is closed.
+        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 0 --quit-after 60", "true", ready: SongScreenReady);
         Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
 
         var image = PngImage.Read(shot);
@@ -90,9 +91,8 @@ public sealed class GameWindowTests : IDisposable
     {
         StoreStars();
         var shot = Path.Combine(run.Folder, "songs.png");
-        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after 1.5 --quit-after 2");
+        var (code, output) = run.Run(WindowRun.GameDll, $"--screenshot '{shot}' --screenshot-after signal", run.Shot, ready: SongScreenReady);
         Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
-        Assert.Contains(SongScreenReady, run.Log);
 
         var image = PngImage.Read(shot);
         Assert.Equal(new[] { true, true, true, false, false }, StarRow(image, 385)); // Çilek, top right
@@ -106,12 +106,12 @@ public sealed class GameWindowTests : IDisposable
         var shot = Path.Combine(run.Folder, "end.png");
         var (code, output) = run.Run(
             WindowRun.GameDll,
-            $"--screenshot '{shot}' --screenshot-after 4",
+            $"--screenshot '{shot}' --screenshot-after signal",
             """
             xdotool mousemove --window $wid 270 600
             xdotool click --repeat 110 --delay 5 5
-            for i in $(seq 1 100); do grep -q 'Screenshot saved' "$(dirname "$0")/ritim.log" && break; sleep 0.1; done
-            """,
+            sleep 1.5
+            """ + "\n" + run.Shot,
             ready: SongScreenReady);
         Assert.True(File.Exists(shot), $"no screenshot\n{output}\n{run.Log}");
 
@@ -124,7 +124,7 @@ public sealed class GameWindowTests : IDisposable
     {
         var (_, output) = run.Run(
             WindowRun.GameDll,
-            "",
+            "--network up",
             """
             xdotool mousemove --window $wid 400 280 mousedown 1
             sleep 0.05
@@ -137,12 +137,38 @@ public sealed class GameWindowTests : IDisposable
         var log = run.Log;
         Assert.True(log.Contains("Scene \"Game\" loaded."), $"no play scene:\n{log}\n{output}");
 
+        // The press, the song's audio made on a worker, then the countdown of the song that was pressed.
+        var lines = run.LogLines;
+        var chosen = Array.FindIndex(lines, l => l.Contains("Song chosen: ", StringComparison.Ordinal));
+        var countdown = Array.FindIndex(lines, l => l.Contains("Countdown starts: ", StringComparison.Ordinal));
+        Assert.True(chosen >= 0 && countdown > chosen, $"no countdown after the press:\n{log}");
+        Assert.Equal(lines[chosen][(lines[chosen].IndexOf("Song chosen: ", StringComparison.Ordinal) + 13)..], lines[countdown][(lines[countdown].IndexOf("Countdown starts: ", StringComparison.Ordinal) + 18)..]);
+
         var (rate, samples) = WaveFile.ReadMono(run.Recording);
         var loud = Enumerable.Range(0, samples.Length).Where(i => Math.Abs(samples[i]) > 0.05f).ToArray();
         Assert.True(loud.Length > 0, $"the recording is silent ({samples.Length} samples)\n{log}");
         // The select sound (0.9 s), then the song and the countdown: sound on to the end of the run.
         var seconds = (loud[^1] - loud[0]) / (double)rate;
         Assert.True(seconds > 1.2, $"only {seconds:F2} s of sound\n{log}");
+    }
+
+    [WindowFact]
+    public void With_folders_that_cannot_be_written_the_game_logs_to_standard_error_keeps_settings_in_memory_and_plays()
+    {
+        var blocker = Path.Combine(run.Folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var shot = Path.Combine(run.Folder, "songs.png");
+        var (code, output) = run.Run(
+            WindowRun.GameDll,
+            $"--state-dir '{blocker}/state' --data-dir '{blocker}/data' --screenshot '{shot}' --screenshot-after signal",
+            run.Shot,
+            ready: SongScreenReady);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains("logging to standard error only", output);
+        Assert.Contains("settings live in memory for this run", output);
+        Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
     [WindowFact]

@@ -20,7 +20,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// Runs a program (the fixture, or the game itself) in a real window under its own Xvfb server
 /// (<c>xvfb-run -a -s "-screen 0 1280x720x24"</c>) with fresh data and state folders. A bash script waits for the
 /// program's "Fixture ready" log line, drives the mouse with xdotool, then ends the program; the test reads the log.
-/// Every run is bounded in time.
+/// Nothing waits a fixed time from the start: screenshots are asked for (<see cref="Shot"/>) once the log says the
+/// moment has come, and a run that never logs its ready line fails at once, saying so. Every run is bounded in time.
 /// </summary>
 public sealed class WindowRun : IDisposable
 {
@@ -47,7 +48,19 @@ public sealed class WindowRun : IDisposable
 
     public string Log => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
 
+    /// <summary>What the program wrote to standard output and standard error.</summary>
+    public string ConsoleFile => Path.Combine(Folder, "console.txt");
+
     public string[] LogLines => Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
+    /// Bash for an action script: asks the program (run with <c>--screenshot FILE --screenshot-after signal</c>) for
+    /// its screenshot now, then waits until it is saved. The program saves the third frame after the signal.
+    /// </summary>
+    public string Shot => $"kill -USR1 $pid\nfor i in $(seq 1 200); do grep -qF 'Screenshot saved' '{LogFile}' '{ConsoleFile}' 2>/dev/null && break; sleep 0.05; done";
+
+    /// <summary>Exit code of the script when the program never logged its ready line.</summary>
+    private const int NeverReady = 97;
 
     /// <summary>Where OpenAL's wave writer records a run given <see cref="WaveWriter"/>.</summary>
     public string Recording => Path.Combine(Folder, "out.wav");
@@ -81,11 +94,13 @@ public sealed class WindowRun : IDisposable
     {
         var script = new StringBuilder();
         script.AppendLine("set -u");
-        script.AppendLine($"dotnet '{dll}' --data-dir '{Folder}' --state-dir '{Folder}' {args} &");
+        script.AppendLine($"dotnet '{dll}' --data-dir '{Folder}' --state-dir '{Folder}' {args} > '{ConsoleFile}' 2>&1 &");
         script.AppendLine("pid=$!");
         if (actions != null)
         {
-            script.AppendLine($"for i in $(seq 1 300); do grep -qF '{ready}' '{LogFile}' 2>/dev/null && break; sleep 0.05; done");
+            script.AppendLine("ready=0");
+            script.AppendLine($"for i in $(seq 1 600); do grep -qF '{ready}' '{LogFile}' '{ConsoleFile}' 2>/dev/null && {{ ready=1; break; }}; kill -0 $pid 2>/dev/null || break; sleep 0.05; done");
+            script.AppendLine($"if [ $ready = 0 ]; then kill -TERM $pid 2>/dev/null; wait $pid; exit {NeverReady}; fi");
             script.AppendLine("wid=$(xdotool search --sync --name '^Ritim$' | head -n 1)");
             script.AppendLine("echo \"window $wid\"");
             script.AppendLine("sleep 0.3");
@@ -138,7 +153,13 @@ public sealed class WindowRun : IDisposable
             Assert.Fail($"The window run did not end within {timeoutSeconds} s. Log:\n{Log}");
         }
 
-        return (process.ExitCode, output.Result + errors.Result);
+        var console = File.Exists(ConsoleFile) ? File.ReadAllText(ConsoleFile) : "";
+        if (process.ExitCode == NeverReady)
+        {
+            Assert.Fail($"The program never logged \"{ready}\", so the test could not begin. Log:\n{Log}\n{console}{output.Result}{errors.Result}");
+        }
+
+        return (process.ExitCode, console + output.Result + errors.Result);
     }
 
     public void Dispose()

@@ -27,7 +27,7 @@ public sealed class WindowTests : IDisposable
     public void The_screenshot_shows_sprites_in_sorting_order_a_png_sprite_canvases_in_order_and_turkish_text()
     {
         var shot = Path.Combine(run.Folder, "sprites.png");
-        var (code, output) = run.Run(WindowRun.FixtureDll, $"--scene Sprites --screenshot '{shot}' --screenshot-after 0.5");
+        var (code, output) = run.Run(WindowRun.FixtureDll, $"--scene Sprites --screenshot '{shot}' --screenshot-after signal", run.Shot);
         Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -148,12 +148,12 @@ public sealed class WindowTests : IDisposable
         // The viewport covers x 20..520, y 50..150; rows are 60 pixels high: red, blue, green, magenta, cyan.
         // Two steps down move the list 2 × 80 canvas units = 80 pixels up.
         var shot = Path.Combine(run.Folder, "list.png");
-        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Widgets --screenshot '{shot}' --screenshot-after 2", """
+        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Widgets --screenshot '{shot}' --screenshot-after signal", """
             xdotool mousemove --window $wid 270 100 click 5
             sleep 0.1
             xdotool click 5
-            sleep 2.5
-            """);
+            sleep 1
+            """ + "\n" + run.Shot);
         Assert.True(File.Exists(shot), $"no screenshot:\n{run.Log}\n{output}");
         var image = PngImage.Read(shot);
         AssertColor(image, (270, 60), (0, 0, 255), "row 1 at the viewport's top");
@@ -210,5 +210,50 @@ public sealed class WindowTests : IDisposable
         // The event times come from SDL: the first release is at least the 50 ms sleep after its press.
         double Stamp(string line) => double.Parse(Regex.Match(line, @"t=([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(Stamp(ended[0]) - Stamp(began[0]), 0.04, 1.0);
+    }
+
+    [WindowFact]
+    public void A_component_that_throws_on_every_frame_is_logged_once_a_second_while_the_window_draws_on_to_a_clean_exit()
+    {
+        var shot = Path.Combine(run.Folder, "thrower.png");
+        var (code, output) = run.Run(
+            WindowRun.FixtureDll,
+            $"--scene Thrower --screenshot '{shot}' --screenshot-after signal --quit-after 60",
+            $"for i in $(seq 1 300); do grep -qF 'Heartbeat: frame' '{run.LogFile}' && grep -qF ' at 5 s' '{run.LogFile}' && break; sleep 0.05; done\n" + run.Shot,
+            timeoutSeconds: 60);
+
+        var log = run.Log;
+        var lines = run.LogLines;
+        Assert.True(code == 0, $"exit {code}\n{output}\n{log}");
+        var beats = lines.Select(l => Regex.Match(l, @"Heartbeat: frame (\d+) at (\d+) s")).Where(m => m.Success)
+            .Select(m => (Frame: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Second: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.True(beats.Count >= 5 && beats[^1].Second >= 5, $"the other components should go on every second:\n{log}");
+        Assert.True(beats[^1].Frame > 20 * beats[^1].Second, $"frames should keep coming: {beats[^1]}");
+
+        // Once a second at most, each time with the stack trace and the object and step it came from.
+        var reports = lines.Count(l => l.Contains("InvalidOperationException in the frame step of Faulty on \"Broken\": a broken effect", StringComparison.Ordinal));
+        Assert.InRange(reports, 4, beats[^1].Second + 2);
+        Assert.Equal(reports, Regex.Matches(log, @"at Ritim\.EndToEnd\.Fixture\.Faulty\.OnFrame\(\)").Count);
+        Assert.Contains("more times since the last report", log);
+
+        // The window kept drawing: the broken square is on the screenshot taken after five seconds of errors.
+        AssertColor(PngImage.Read(shot), World(0, 0), (255, 128, 0), "the broken square");
+
+        // A clean exit: the destroy steps ran, and the log says so last, with no crash.
+        Assert.Contains("Heartbeat: destroy step", log);
+        Assert.EndsWith("Ritim closed.", lines[^1].TrimEnd());
+        Assert.DoesNotContain("crashed", log);
+    }
+
+    [WindowFact]
+    public void A_crash_outside_the_contained_steps_is_logged_with_its_stack_and_never_called_a_clean_exit()
+    {
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Crash", timeoutSeconds: 30);
+
+        Assert.True(code == 3, $"exit {code}\n{output}\n{run.Log}");
+        Assert.Contains("Ritim crashed: System.InvalidOperationException: the scene cannot be built", run.Log);
+        Assert.Contains("   at ", run.Log);
+        Assert.DoesNotContain("Ritim closed.", run.Log);
+        Assert.DoesNotContain("Could not open the window", run.Log);
     }
 }

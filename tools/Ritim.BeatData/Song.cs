@@ -2,7 +2,7 @@ namespace Ritim.BeatData;
 
 /// <summary>
 /// One song with beat data: its enumeration name, the prefix of its three list fields,
-/// and the musical design its grid is fitted around.
+/// and the musical design its grid is fitted around (each taken from the game's song table).
 /// </summary>
 /// <param name="Value">The song's enumeration value (0 to 26).</param>
 /// <param name="Name">The song's enumeration name.</param>

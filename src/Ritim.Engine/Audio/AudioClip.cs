@@ -69,6 +69,9 @@ public sealed class AudioClip
         return FromOwned(name, samples, channels, sampleRate);
     }
 
+    /// <summary>The longest sound a clip read from a file may hold (WAV and Ogg alike); a longer file is refused rather than filling memory.</summary>
+    public const int MaxFileSeconds = 10 * 60;
+
     internal const int MinSampleRate = 1000;
     internal const int MaxSampleRate = 384000;
 

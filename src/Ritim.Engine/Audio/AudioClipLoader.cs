@@ -3,8 +3,9 @@ namespace Ritim.Engine;
 /// <summary>
 /// Makes audio clips from files: WAV (16-bit integer or 32-bit float) and Ogg Vorbis, told apart by their
 /// contents, not their names. A file that cannot be read gives null and one log line that names it and says
-/// why; a file that is readable only in part (cut short) gives what is there and one log line. Loading never
-/// throws.
+/// why; a file that is readable only in part (cut short) gives what is there and one log line. A sound longer
+/// than <see cref="AudioClip.MaxFileSeconds"/> is refused, whatever its format. Decoding and resampling run inside
+/// the same guard: loading never throws.
 /// </summary>
 public static class AudioClipLoader
 {
@@ -23,6 +24,7 @@ public static class AudioClipLoader
         string? error;
         string? notice = null;
         (float[] Samples, int Channels, int SampleRate)? sound = null;
+        AudioClip? clip = null;
         try
         {
             var info = new FileInfo(file);
@@ -54,6 +56,11 @@ public static class AudioClipLoader
                 {
                     error = "it is neither a WAV nor an Ogg Vorbis file";
                 }
+
+                if (sound is { } read)
+                {
+                    clip = AudioClip.FromOwned(Path.GetFileNameWithoutExtension(file), read.Samples, read.Channels, read.SampleRate);
+                }
             }
         }
         catch (Exception e)
@@ -62,7 +69,7 @@ public static class AudioClipLoader
             error = $"{e.GetType().Name}: {e.Message}";
         }
 
-        if (sound is not { } s)
+        if (clip == null)
         {
             Log.Warning($"Could not read audio file {file}: {error ?? "unknown error"}.");
             return null;
@@ -73,6 +80,6 @@ public static class AudioClipLoader
             Log.Warning($"Audio file {file} is damaged: {notice}; playing what could be read.");
         }
 
-        return AudioClip.FromOwned(Path.GetFileNameWithoutExtension(file), s.Samples, s.Channels, s.SampleRate);
+        return clip;
     }
 }

@@ -4,18 +4,17 @@ namespace Ritim.Engine;
 
 /// <summary>
 /// Decodes an Ogg Vorbis file (its first stream) with NVorbis, mono or stereo, up to
-/// <see cref="MaxSeconds"/> long. A stream that breaks off part way gives what was decoded before the break, and
-/// a file that does not end with a whole last page (cut short) says so.
+/// <see cref="AudioClip.MaxFileSeconds"/> long. A stream that breaks off part way gives what was decoded before the break, and
+/// a file that does not end with a whole last page (cut short) says so. The decoder reads through
+/// <see cref="ReadGuard"/>: some damaged files make it ask for more at the end of the file for ever, and the guard
+/// turns that into an error.
 /// </summary>
 internal static class OggReader
 {
-    /// <summary>Longest sound a clip may hold; a longer file is refused rather than filling memory.</summary>
-    public const int MaxSeconds = 10 * 60;
-
     public static (float[] Samples, int Channels, int SampleRate)? Read(Stream stream, out string? error, out string? notice)
     {
         notice = null;
-        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        using var reader = new VorbisReader(new ReadGuard(stream), closeOnDispose: false);
         var channels = reader.Channels;
         var rate = reader.SampleRate;
         error = AudioClip.LayoutProblem(channels, rate);
@@ -24,7 +23,7 @@ internal static class OggReader
             return null;
         }
 
-        var limit = (long)MaxSeconds * rate * channels;
+        var limit = (long)AudioClip.MaxFileSeconds * rate * channels;
         var buffer = new float[4096 * channels];
         var samples = new float[Math.Clamp(reader.TotalSamples * channels, buffer.Length, Math.Min(limit, 1 << 26))];
         long count = 0;
@@ -48,7 +47,7 @@ internal static class OggReader
 
             if (count + read > limit)
             {
-                error = $"it is longer than {MaxSeconds / 60} minutes";
+                error = $"it is longer than {AudioClip.MaxFileSeconds / 60} minutes";
                 return null;
             }
 
@@ -117,5 +116,57 @@ internal static class OggReader
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// A read-only view of a file for the decoder that throws once it has been asked for bytes past the end many
+    /// times in a row, or has read the file many times over: a decoder caught in a loop, not one reading a file.
+    /// </summary>
+    private sealed class ReadGuard(Stream inner) : Stream
+    {
+        private const int EndReadsAllowed = 256;
+        private readonly long budget = (inner.Length * 8) + (1 << 20);
+        private int endReads;
+        private long read;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => inner.CanSeek;
+
+        public override bool CanWrite => false;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => inner.Position = value;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count), count);
+
+        public override int Read(Span<byte> buffer) => Count(inner.Read(buffer), buffer.Length);
+
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+
+        public override void Flush()
+        {
+        }
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        private int Count(int got, int asked)
+        {
+            read += got;
+            endReads = got == 0 && asked > 0 ? endReads + 1 : 0;
+            if (endReads > EndReadsAllowed || read > budget)
+            {
+                throw new InvalidDataException("the decoder went round in circles at a damaged page");
+            }
+
+            return got;
+        }
     }
 }

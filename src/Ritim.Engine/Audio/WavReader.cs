@@ -5,7 +5,8 @@ namespace Ritim.Engine;
 /// <summary>
 /// Reads a RIFF WAVE file of 16-bit integer or 32-bit float samples, mono or stereo (also in the extensible
 /// format). Chunks it does not know are skipped. A data chunk cut short by the end of the file gives the whole
-/// frames that are there; anything else that does not add up gives an error text instead of a clip.
+/// frames that are there; anything else that does not add up gives an error text instead of a clip, and so does a
+/// sound longer than <see cref="AudioClip.MaxFileSeconds"/> (told from the header, before any sample is read).
 /// </summary>
 internal static class WavReader
 {
@@ -109,6 +110,12 @@ internal static class WavReader
         if (frames == 0)
         {
             error = "it holds no audio";
+            return null;
+        }
+
+        if (frames > (long)AudioClip.MaxFileSeconds * rate)
+        {
+            error = $"it is longer than {AudioClip.MaxFileSeconds / 60} minutes ({frames / (double)rate:0} s)";
             return null;
         }
 

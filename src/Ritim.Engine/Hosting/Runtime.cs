@@ -282,51 +282,101 @@ public sealed class Runtime
 
     internal void Activate(SceneObject root)
     {
-        var subtree = new List<SceneObject>();
-        CollectBecomingActive(root, subtree);
-        if (root.building)
+        var subtree = RentObjects();
+        var steps = RentComponents();
+        try
         {
-            return;
-        }
-
-        foreach (var obj in subtree)
-        {
-            foreach (var c in obj.components.ToArray())
+            CollectBecomingActive(root, subtree);
+            if (root.building)
             {
-                Create(c);
+                return;
+            }
+
+            // Each object's components as they are when its turn comes: a step that adds or removes one does not
+            // disturb the walk.
+            foreach (var obj in subtree)
+            {
+                Snapshot(obj, steps);
+                foreach (var c in steps)
+                {
+                    Create(c);
+                }
+            }
+
+            foreach (var obj in subtree)
+            {
+                Snapshot(obj, steps);
+                foreach (var c in steps)
+                {
+                    TryEnable(c);
+                }
             }
         }
-
-        foreach (var obj in subtree)
+        finally
         {
-            foreach (var c in obj.components.ToArray())
-            {
-                TryEnable(c);
-            }
+            Return(subtree);
+            Return(steps);
         }
     }
 
     internal void Deactivate(SceneObject root)
     {
-        var subtree = new List<SceneObject>();
-        CollectBecomingInactive(root, subtree);
-        if (root.building)
+        var subtree = RentObjects();
+        var steps = RentComponents();
+        try
         {
-            return;
-        }
-
-        foreach (var obj in subtree)
-        {
-            foreach (var c in obj.components.ToArray())
+            CollectBecomingInactive(root, subtree);
+            if (root.building)
             {
-                if (c.routineCount > 0)
-                {
-                    Routines.StopAll(c);
-                }
+                return;
+            }
 
-                Disable(c);
+            foreach (var obj in subtree)
+            {
+                Snapshot(obj, steps);
+                foreach (var c in steps)
+                {
+                    if (c.routineCount > 0)
+                    {
+                        Routines.StopAll(c);
+                    }
+
+                    Disable(c);
+                }
             }
         }
+        finally
+        {
+            Return(subtree);
+            Return(steps);
+        }
+    }
+
+    // Working lists for showing and hiding objects, reused so that a show or a hide allocates nothing; a stack of
+    // them, since a step run by one show may show or hide other objects.
+    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
+
+    private static void Snapshot(SceneObject obj, List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(obj.components);
+    }
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     internal void TryEnable(Component c)

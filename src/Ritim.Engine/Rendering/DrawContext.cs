@@ -30,7 +30,7 @@ internal sealed class DrawContext
     {
         var width = alongWidth.Length();
         var height = alongHeight.Length();
-        if (width < 1e-4f || height < 1e-4f || color.A <= 0f && blend == BlendMode.Alpha)
+        if (width < 1e-4f || height < 1e-4f || color.A <= 0f && blend == BlendMode.Alpha || texture == Texture.Missing)
         {
             return;
         }

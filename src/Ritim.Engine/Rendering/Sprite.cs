@@ -41,6 +41,9 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Stands for a picture that could not be had: draws nothing wherever it is put (an image, a renderer, particles).</summary>
+    public static Sprite Missing { get; } = new(Texture.Missing, name: "missing");
+
     /// <summary>The whole of the PNG at <paramref name="path"/> in the assets (e.g. "Sprites/Star"), or null with a log line when it cannot be read.</summary>
     public static Sprite? Load(string path, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {

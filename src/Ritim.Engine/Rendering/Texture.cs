@@ -30,6 +30,15 @@ public sealed class Texture
     /// <summary>A white disc fading to transparent at its rim, 128 pixels across (the glow of a light).</summary>
     public static Texture Glow { get; } = new("builtin:glow", 128, 128, null, null);
 
+    /// <summary>Stands for a picture that could not be had: drawn as nothing (never as a white box).</summary>
+    public static Texture Missing { get; } = new("builtin:missing", 1, 1, null, null);
+
+    /// <summary>The largest picture side read from a file, in pixels; a larger one is refused before it is decoded.</summary>
+    public const int MaxFileSide = 4096;
+
+    /// <summary>The most memory a picture read from a file may take once decoded (four bytes a pixel).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>What identifies the pixels: "builtin:..." for the shapes above, the file path, or a name given in code.</summary>
     public string Key { get; }
 
@@ -56,7 +65,10 @@ public sealed class Texture
         return new Texture("code:" + name, width, height, null, rgba);
     }
 
-    /// <summary>The texture of a PNG file; null, with a log line naming the file, when it is not a PNG (its header is read, not its pixels).</summary>
+    /// <summary>
+    /// The texture of a PNG file; null, with a log line naming the file, when it is not a PNG or is larger than
+    /// <see cref="MaxFileSide"/> on a side or <see cref="MaxFileBytes"/> decoded (its header is read, not its pixels).
+    /// </summary>
     public static Texture? ReadFile(string file)
     {
         try
@@ -76,9 +88,9 @@ public sealed class Texture
 
             var width = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
             var height = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
-            if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
+            if (width <= 0 || height <= 0 || width > MaxFileSide || height > MaxFileSide || (long)width * height * 4 > MaxFileBytes)
             {
-                return Unreadable(file, $"its size {width}×{height} is out of range");
+                return Unreadable(file, $"its size {width}×{height} is out of range (at most {MaxFileSide} pixels a side, {MaxFileBytes >> 20} MB decoded)");
             }
 
             return new Texture(file, width, height, file, null);

@@ -5,12 +5,13 @@ namespace Ritim.Engine;
 /// <c>assets/Sings/Cilek.ogg</c> or <c>.wav</c>). Loaders are registered per type with the extensions they read;
 /// a fallback may make the asset when no file gives one. A path that would leave the assets folder is refused
 /// with a log line. A loader that cannot read a file logs why, naming the file, and gives null; the next candidate
-/// is then tried.
+/// is then tried. An asset that cannot be had at all is logged once per path and type.
 /// </summary>
 public sealed class ResourceStore
 {
     private readonly Dictionary<Type, List<FileLoader>> loaders = new();
     private readonly Dictionary<Type, List<Func<string, object?>>> fallbacks = new();
+    private readonly HashSet<(Type, string)> missingLogged = new();
     private readonly List<BackgroundLoad> ahead = new();
 
     public ResourceStore(string root) => Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
@@ -99,6 +100,7 @@ public sealed class ResourceStore
             return null;
         }
 
+        var refused = false;
         if (loaders.TryGetValue(typeof(T), out var list))
         {
             foreach (var loader in list)
@@ -110,6 +112,8 @@ public sealed class ResourceStore
                     {
                         continue;
                     }
+
+                    refused = true; // unless it loads: the loader has logged why not
 
                     if (loader.Load(file) is T value)
                     {
@@ -131,7 +135,11 @@ public sealed class ResourceStore
             }
         }
 
-        Log.Warning($"No {typeof(T).Name} found at \"{path}\" in {Root}.");
+        if (missingLogged.Add((typeof(T), path)) && !refused)
+        {
+            Log.Warning($"No {typeof(T).Name} found at \"{path}\" in {Root}.");
+        }
+
         return null;
     }
 

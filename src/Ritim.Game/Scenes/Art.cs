@@ -2,7 +2,9 @@ namespace Ritim.Game.Scenes;
 
 /// <summary>
 /// The game's pictures and sounds by their path under assets/ ("Buttons/pause", "Sounds/trueClickSound").
-/// Each is read once per run; a missing file is logged by the resource store and gives null.
+/// Each is read once per run; a missing file is logged once by the resource store. A picture that cannot be had
+/// gives <see cref="Ritim.Engine.Sprite.Missing"/>, which draws nothing (an image left without a sprite would be a
+/// white box); a sound gives null.
 /// </summary>
 public static class Art
 {
@@ -16,7 +18,7 @@ public static class Art
         Reset();
         if (!Sprites.TryGetValue((path, pixelsPerUnit), out var sprite))
         {
-            Sprites[(path, pixelsPerUnit)] = sprite = Ritim.Engine.Sprite.Load("Sprites/" + path, pixelsPerUnit);
+            Sprites[(path, pixelsPerUnit)] = sprite = Ritim.Engine.Sprite.Load("Sprites/" + path, pixelsPerUnit) ?? Ritim.Engine.Sprite.Missing;
         }
 
         return sprite;

@@ -22,7 +22,7 @@ public static class SongButtonTemplate
         song.internetPanelPrefab = NoNetworkPopupTemplate.Template;
 
         var picture = Ui.Widget("Picture", root.Transform, Ui.Top, new Vector2(200, 200), new Vector2(0, -34), pivot: Ui.Top);
-        song.singImage = Ui.Image(picture, "Songs/DevamEdecek", raycast: false);
+        song.singImage = Ui.Image(picture, Ritim.Game.Content.SongTable.PictureOf(Constants.SingNames.DevamEdecek), raycast: false);
 
         var title = Ui.Widget("Title", root.Transform, Ui.Top, new Vector2(420, 160), new Vector2(0, -234), pivot: Ui.Top);
         song.singName = Ui.Text(title, "", 76, Ui.Colors.Cream, Ui.Colors.Ink, 4f);

@@ -106,6 +106,12 @@ public sealed class AudioClipTests : IDisposable
         var badRate = (byte[])wav.Clone();
         BitConverter.GetBytes(0).CopyTo(badRate, 24);
         var ogg = File.ReadAllBytes(OggFixture);
+        // A lacing table that once kept the decoder asking for bytes past the end of the file for ever.
+        var oggLooping = File.ReadAllBytes(LongOggFixture);
+        oggLooping[85] = 0xFF;
+        oggLooping[86] = 0xC8;
+        oggLooping[87] = 0x00;
+        oggLooping[88] = 0x01;
         var oggNoisy = ogg.ToArray();
         new Random(7).NextBytes(oggNoisy.AsSpan(8, 200));
         return new TheoryData<string, byte[]>
@@ -122,6 +128,9 @@ public sealed class AudioClipTests : IDisposable
             { "cut-headers.ogg", ogg[..120] },
             { "cut-audio-page.ogg", ogg[..(ogg.Length * 3 / 4)] },
             { "noisy-headers.ogg", oggNoisy },
+            { "looping-lacing.ogg", oggLooping },
+            // Eleven minutes at 1 kHz is only 1.3 MB, but 48 kHz would make it 127 MB of samples: refused, like a long Ogg.
+            { "eleven-minutes-at-1-khz.wav", AudioKit.Wav(new float[660_000], 1, 1000, asFloat: false) },
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ritim.Game.Content;
 
 namespace Ritim.Game.Tests.SongCatalog;
 
@@ -28,6 +29,20 @@ public sealed class TimeStampsClassTests : IDisposable
     }
 
     [Fact]
+    public void The_fields_are_the_song_tables_lists_and_the_built_in_values_are_the_asset_file_as_built()
+    {
+        // the class's fields follow the song table, song by song and level by level
+        var fromTable = SongTable.Songs.SelectMany(s => SongTable.LevelSuffixes.Select(level => s.Prefix + level));
+        Assert.Equal(fromTable, TimeStamps.FieldNames);
+
+        // the build's copy of the asset is the committed file itself, so the built-in lists cannot drift from it
+        using var builtIn = typeof(TimeStamps).Assembly.GetManifestResourceStream(TimeStamps.BuiltInResource)!;
+        using var copy = new MemoryStream();
+        builtIn.CopyTo(copy);
+        Assert.Equal(File.ReadAllBytes(AssetFile), copy.ToArray());
+    }
+
+    [Fact]
     public void Loading_puts_the_stored_values_in_place_of_the_defaults()
     {
         var file = Path.Combine(dir, "TimeStamps.json");
@@ -53,6 +68,10 @@ public sealed class TimeStampsClassTests : IDisposable
         { "{\"cilekKOLAY\": [1, 1]}", "cilekKOLAY", "strictly ascending" },
         { "{\"cilekKOLAY\": [1, \"x\"]}", "cilekKOLAY", "other than a number" },
         { "{\"cilekKOLAY\": 3}", "cilekKOLAY", "not a list" },
+        { "{\"cilekKOLAY\": []}", "cilekKOLAY", "is empty" },
+        { "{\"cilekKOLAY\": [1, 1e30]}", "cilekKOLAY", "runs past the end of any song" },
+        { "{\"cilekKOLAY\": [1, 1e300]}", "cilekKOLAY", "other than a number" },
+        { "{\"cilekKOLAY\": [1, 601]}", "cilekKOLAY", "runs past the end of any song" },
     };
 
     [Theory]

@@ -14,15 +14,14 @@ public sealed class SoundtrackTests(ITestOutputHelper output)
 
     private static string Assets => RepoRoot.File("assets");
 
-    private static readonly string[] SongNames = Enum.GetValues<Constants.SingNames>()
-        .Where(s => s <= Constants.SingNames.Renkler).Select(s => s.ToString()).ToArray();
+    private static readonly string[] SongNames = SongTable.Songs.Select(s => s.Sing.ToString()).ToArray();
 
     public static TheoryData<string> Songs => new(SongNames);
 
     private static float[][] Lists(string song)
     {
-        var prefix = SingsLevelsData.Prefix(Enum.Parse<Constants.SingNames>(song));
-        return new[] { "KOLAY", "ORTA", "ZOR" }.Select(level => TimeStampsAsset.Get(prefix + level).Values).ToArray();
+        var prefix = SongTable.Find(song)!.Prefix;
+        return SongTable.LevelSuffixes.Select(level => TimeStampsAsset.Get(prefix + level).Values).ToArray();
     }
 
     [Theory]

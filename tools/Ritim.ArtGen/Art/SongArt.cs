@@ -1,5 +1,6 @@
 using Ritim.ArtGen.Drawing;
 using SkiaSharp;
+using Ritim.Game.Content;
 using static Ritim.ArtGen.Drawing.Palette;
 
 namespace Ritim.ArtGen.Art;
@@ -13,44 +14,44 @@ public static class SongArt
     public const int Size = 256;
     private const float C = Size / 2f;
 
-    /// <summary>Song value name, what the picture shows, how to draw it.</summary>
-    public static readonly (string Song, string Shows, Action<SKCanvas> Draw)[] Songs =
+    /// <summary>Song, what the picture shows, how to draw it: every song of the game's song table, and the "more to come" button.</summary>
+    public static readonly (Constants.SingNames Song, string Shows, Action<SKCanvas> Draw)[] Songs =
     [
-        ("VukoVeFeku", "two cartoon friends, Vuko and Feku, with a heart", TwoFriends),
-        ("Cilek", "a strawberry", c => Emoji.Draw(c, "🍓", C, C, 210)),
-        ("Jupiter", "Jupiter: a striped planet with its great red spot", Jupiter),
-        ("Gezegenler", "planets on their orbits", Planets),
-        ("Virus", "a cute green virus", Virus),
-        ("Pluton", "Pluto with its pale heart", Pluto),
-        ("EtcilDinozorlar", "a meat-eating dinosaur (T. rex)", c => Emoji.Draw(c, "🦖", C, C, 215)),
-        ("Zurafa", "a giraffe", c => Emoji.Draw(c, "🦒", C, C, 215)),
-        ("Kabak", "a pumpkin", c => Emoji.Draw(c, "🎃", C, C, 205)),
-        ("Merkur", "Mercury: a small grey planet next to the sun", Mercury),
-        ("DinozorDunyasi", "dinosaur world: a volcano, a palm tree and dinosaurs", DinosaurWorld),
-        ("BenMars", "Mars: the red planet with a smiling face", Mars),
-        ("DinozorlarYokOlus", "the dinosaurs' end: a meteor flying at a dinosaur", Extinction),
-        ("Brokoli", "a broccoli", c => Emoji.Draw(c, "🥦", C, C, 210)),
-        ("Ay", "the Moon: a sleepy crescent with stars", Moon),
-        ("Fil", "an elephant", c => Emoji.Draw(c, "🐘", C, C, 215)),
-        ("OtculDinozorlar", "a plant-eating long-neck dinosaur", c => Emoji.Draw(c, "🦕", C, C, 215)),
-        ("Gunes", "the Sun with a happy face", Sun),
-        ("Ahtapot", "an octopus", c => Emoji.Draw(c, "🐙", C, C, 210)),
-        ("DinolarinKoyu", "the dinosaurs' village: huts, a palm tree and a dinosaur", DinosaurVillage),
-        ("Baykus", "an owl", c => Emoji.Draw(c, "🦉", C, C, 205)),
-        ("CarettaCaretta", "a sea turtle", c => Emoji.Draw(c, "🐢", C, C, 215)),
-        ("KaraDelik", "a black hole with a glowing swirl", BlackHole),
-        ("Koala", "a koala", c => Emoji.Draw(c, "🐨", C, C, 205)),
-        ("Makarna", "a plate of pasta", c => Emoji.Draw(c, "🍝", C, C, 210)),
-        ("DenizYildızlari", "a starfish", Starfish),
-        ("Renkler", "colours: a rainbow between two clouds", Rainbow),
-        ("DevamEdecek", "more to come: a thought cloud with three dots", ComingSoon),
+        (Constants.SingNames.VukoVeFeku, "two cartoon friends, Vuko and Feku, with a heart", TwoFriends),
+        (Constants.SingNames.Cilek, "a strawberry", c => Emoji.Draw(c, "🍓", C, C, 210)),
+        (Constants.SingNames.Jupiter, "Jupiter: a striped planet with its great red spot", Jupiter),
+        (Constants.SingNames.Gezegenler, "planets on their orbits", Planets),
+        (Constants.SingNames.Virus, "a cute green virus", Virus),
+        (Constants.SingNames.Pluton, "Pluto with its pale heart", Pluto),
+        (Constants.SingNames.EtcilDinozorlar, "a meat-eating dinosaur (T. rex)", c => Emoji.Draw(c, "🦖", C, C, 215)),
+        (Constants.SingNames.Zurafa, "a giraffe", c => Emoji.Draw(c, "🦒", C, C, 215)),
+        (Constants.SingNames.Kabak, "a pumpkin", c => Emoji.Draw(c, "🎃", C, C, 205)),
+        (Constants.SingNames.Merkur, "Mercury: a small grey planet next to the sun", Mercury),
+        (Constants.SingNames.DinozorDunyasi, "dinosaur world: a volcano, a palm tree and dinosaurs", DinosaurWorld),
+        (Constants.SingNames.BenMars, "Mars: the red planet with a smiling face", Mars),
+        (Constants.SingNames.DinozorlarYokOlus, "the dinosaurs' end: a meteor flying at a dinosaur", Extinction),
+        (Constants.SingNames.Brokoli, "a broccoli", c => Emoji.Draw(c, "🥦", C, C, 210)),
+        (Constants.SingNames.Ay, "the Moon: a sleepy crescent with stars", Moon),
+        (Constants.SingNames.Fil, "an elephant", c => Emoji.Draw(c, "🐘", C, C, 215)),
+        (Constants.SingNames.OtculDinozorlar, "a plant-eating long-neck dinosaur", c => Emoji.Draw(c, "🦕", C, C, 215)),
+        (Constants.SingNames.Gunes, "the Sun with a happy face", Sun),
+        (Constants.SingNames.Ahtapot, "an octopus", c => Emoji.Draw(c, "🐙", C, C, 210)),
+        (Constants.SingNames.DinolarinKoyu, "the dinosaurs' village: huts, a palm tree and a dinosaur", DinosaurVillage),
+        (Constants.SingNames.Baykus, "an owl", c => Emoji.Draw(c, "🦉", C, C, 205)),
+        (Constants.SingNames.CarettaCaretta, "a sea turtle", c => Emoji.Draw(c, "🐢", C, C, 215)),
+        (Constants.SingNames.KaraDelik, "a black hole with a glowing swirl", BlackHole),
+        (Constants.SingNames.Koala, "a koala", c => Emoji.Draw(c, "🐨", C, C, 205)),
+        (Constants.SingNames.Makarna, "a plate of pasta", c => Emoji.Draw(c, "🍝", C, C, 210)),
+        (Constants.SingNames.DenizYildızlari, "a starfish", Starfish),
+        (Constants.SingNames.Renkler, "colours: a rainbow between two clouds", Rainbow),
+        (Constants.SingNames.DevamEdecek, "more to come: a thought cloud with three dots", ComingSoon),
     ];
 
     public static IEnumerable<SpriteSpec> Sprites()
     {
         foreach (var (song, shows, draw) in Songs)
         {
-            yield return SpriteSpec.Centred($"Songs/{song}", Size, Size, $"picture of the song {song}: {shows}", c =>
+            yield return SpriteSpec.Centred(SongTable.PictureOf(song), Size, Size, $"picture of the song {song}: {shows}", c =>
             {
                 using (Sticker.Begin(c))
                 {

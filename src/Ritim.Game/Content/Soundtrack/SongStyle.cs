@@ -77,37 +77,6 @@ internal sealed class SongStyle
     public const byte ArpPatch = 2;
     public const byte BassPatch = 3;
 
-    private static readonly Dictionary<Constants.SingNames, Mood> Titles = new()
-    {
-        [Constants.SingNames.VukoVeFeku] = Mood.Playful,
-        [Constants.SingNames.Cilek] = Mood.Bright,
-        [Constants.SingNames.Jupiter] = Mood.Space,
-        [Constants.SingNames.Gezegenler] = Mood.Space,
-        [Constants.SingNames.Virus] = Mood.Playful,
-        [Constants.SingNames.Pluton] = Mood.Space,
-        [Constants.SingNames.EtcilDinozorlar] = Mood.Adventurous,
-        [Constants.SingNames.Zurafa] = Mood.Gentle,
-        [Constants.SingNames.Kabak] = Mood.Playful,
-        [Constants.SingNames.Merkur] = Mood.Space,
-        [Constants.SingNames.DinozorDunyasi] = Mood.Adventurous,
-        [Constants.SingNames.BenMars] = Mood.Space,
-        [Constants.SingNames.DinozorlarYokOlus] = Mood.Mysterious,
-        [Constants.SingNames.Brokoli] = Mood.Playful,
-        [Constants.SingNames.Ay] = Mood.Night,
-        [Constants.SingNames.Fil] = Mood.Playful,
-        [Constants.SingNames.OtculDinozorlar] = Mood.Gentle,
-        [Constants.SingNames.Gunes] = Mood.Bright,
-        [Constants.SingNames.Ahtapot] = Mood.Ocean,
-        [Constants.SingNames.DinolarinKoyu] = Mood.Adventurous,
-        [Constants.SingNames.Baykus] = Mood.Night,
-        [Constants.SingNames.CarettaCaretta] = Mood.Ocean,
-        [Constants.SingNames.KaraDelik] = Mood.Mysterious,
-        [Constants.SingNames.Koala] = Mood.Gentle,
-        [Constants.SingNames.Makarna] = Mood.Playful,
-        [Constants.SingNames.DenizYildızlari] = Mood.Ocean,
-        [Constants.SingNames.Renkler] = Mood.Bright,
-    };
-
     private static readonly Dictionary<Mood, Palette> Palettes = new()
     {
         [Mood.Bright] = new([K.ToyLead, K.Marimba, K.Whistle], [K.EPiano, K.Pluck], [K.Pluck], [K.RoundBass, K.PluckBass],
@@ -173,11 +142,9 @@ internal sealed class SongStyle
 
     public float TickPan { get; private init; }
 
-    /// <summary>The mood a song title suggests; a name that is not one of the songs gets one from its seed.</summary>
+    /// <summary>The mood of a song of <see cref="SongTable"/>; a name that is not one of the songs gets one from its seed.</summary>
     public static Mood MoodOf(string song, ulong seed) =>
-        Enum.TryParse<Constants.SingNames>(song, out var value) && value.ToString() == song && Titles.TryGetValue(value, out var mood)
-            ? mood
-            : (Mood)(int)(seed % (ulong)Enum.GetValues<Mood>().Length);
+        SongTable.Find(song)?.Mood ?? (Mood)(int)(seed % (ulong)Enum.GetValues<Mood>().Length);
 
     public static SongStyle For(string song, MusicScale scale, ulong seed)
     {

@@ -89,8 +89,7 @@ public static class Soundtrack
 
     private static (SongGrid Grid, IReadOnlyList<float> Hard, double LastBeat)? Plan(string songName, Sources sources)
     {
-        if (!Enum.TryParse<Constants.SingNames>(songName, out var song) || song.ToString() != songName
-            || (int)song > (int)Constants.SingNames.Renkler)
+        if (SongTable.Find(songName) is not { } song)
         {
             Log.Warning($"Soundtrack: \"{songName}\" is not a song; no track made.");
             return null;
@@ -103,9 +102,9 @@ public static class Soundtrack
             return null;
         }
 
-        var prefix = SingsLevelsData.Prefix(song);
-        var hard = sources.Beats[prefix + "ZOR"];
-        var lastBeat = new[] { "KOLAY", "ORTA", "ZOR" }.Select(level => sources.Beats[prefix + level])
+        var prefix = song.Prefix;
+        var hard = sources.Beats[prefix + SongTable.LevelSuffixes[^1]];
+        var lastBeat = SongTable.LevelSuffixes.Select(level => sources.Beats[prefix + level])
             .Where(list => list.Count > 0).Select(list => (double)list[^1]).DefaultIfEmpty(0).Max();
         if (lastBeat <= 0)
         {

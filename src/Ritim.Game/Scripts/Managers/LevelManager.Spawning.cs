@@ -4,6 +4,10 @@ public partial class LevelManager
     private static readonly Vector3 BoxScale = Vector3.One;
     private static readonly Vector3 StarScale = new(0.25f, 0.25f, 1f);
 
+    // The lane order of a spawn, kept from spawn to spawn so the play loop allocates nothing for it.
+    private readonly List<int> laneOrder = new(4);
+    private readonly List<int> laneCandidates = new(4);
+
     /// <summary>Seconds of the song played so far, as of this frame.</summary>
     private float SongTime => (float)ritimPlayer!.SongPosition;
 
@@ -89,7 +93,8 @@ public partial class LevelManager
     /// <summary>The note (or pair) of beat <see cref="timeStampIndex"/> on the first free lane of a random order; with no lane free the beat is dropped.</summary>
     private void TrySpawnLine()
     {
-        var order = RandomListHelper.RandomUniqueList(4, 4);
+        RandomListHelper.RandomUniqueList(4, 4, laneOrder, laneCandidates);
+        var order = laneOrder;
         isCreated = false;
         var kind = SharedRandom.Range(0, linePrefabs.Count);
         while (CanBeCreated(kind))

@@ -1,24 +1,18 @@
+using Ritim.Game.Content;
+
 /// <summary>
-/// The song beat-list table: before its first frame it maps each song 0 to 26 to its three lists of the
+/// The song beat-list table: before its first frame it maps each song of <see cref="SongTable"/> to its three lists of the
 /// beat-data asset (the asset's own list objects, nothing copied). Songs without beat data have no entry.
 /// </summary>
 public class SingsLevelsData : Singleton<SingsLevelsData>
 {
     public static Dictionary<Constants.SingNames, Levels>? dic;
 
-    /// <summary>The list prefix of each song 0 to 26, in song order.</summary>
-    private static readonly string[] Prefixes =
-    {
-        "vukovefeku", "cilek", "jupiter", "gezegenler", "virus", "pluton", "etcilDinazorlar", "zurafa", "kabak",
-        "merkur", "dinozorDunyasi", "benMars", "dinozorlarYokOlus", "brokoli", "aySarkisi", "filSarkisi",
-        "otculDinozorlar", "gunes", "ahtapot", "dinolarinKoyu", "baykusSarkisi", "carettaCaretta", "karaDelik",
-        "koala", "makarna", "denizYildizlari", "renkler",
-    };
-
     internal TimeStamps? timeStamps;
 
-    /// <summary>The prefix of the three list fields of <paramref name="song"/> (0 to 26).</summary>
-    public static string Prefix(Constants.SingNames song) => Prefixes[(int)song];
+    /// <summary>The prefix of the three list fields of <paramref name="song"/>, a song with beat data.</summary>
+    public static string Prefix(Constants.SingNames song) =>
+        SongTable.Find(song)?.Prefix ?? throw new KeyNotFoundException($"{song} has no beat lists");
 
     protected override void OnStart() => Build();
 
@@ -30,10 +24,10 @@ public class SingsLevelsData : Singleton<SingsLevelsData>
             return;
         }
 
-        for (var v = 0; v <= 26; v++)
+        foreach (var song in SongTable.Songs)
         {
-            var prefix = Prefixes[v];
-            dic.Add((Constants.SingNames)v, new Levels
+            var prefix = song.Prefix;
+            dic.Add(song.Sing, new Levels
             {
                 easy = timeStamps[prefix + "KOLAY"],
                 medium = timeStamps[prefix + "ORTA"],

@@ -7,10 +7,44 @@ public partial class TimeStamps
     /// <summary>Where the game's asset lives in the resource store.</summary>
     public const string AssetPath = "Data/TimeStamps";
 
+    /// <summary>The name under which the game's build holds a copy of the asset: the built-in lists.</summary>
+    internal const string BuiltInResource = "Ritim.Game.TimeStamps.json";
+
     private static readonly FieldInfo[] ListFields = typeof(TimeStamps)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
         .Where(f => f.FieldType == typeof(List<float>))
         .ToArray();
+
+    private static readonly Lazy<Dictionary<string, float[]>> BuiltIn = new(ReadBuiltIn);
+
+    /// <summary>A new asset with the built-in lists: those of the beat-data asset as the game was built.</summary>
+    public TimeStamps()
+    {
+        var builtIn = BuiltIn.Value;
+        foreach (var field in ListFields)
+        {
+            ((List<float>)field.GetValue(this)!).AddRange(builtIn[field.Name]);
+        }
+    }
+
+    // The build's own copy of the asset: it holds every field, each a valid list, or the game was built wrong.
+    private static Dictionary<string, float[]> ReadBuiltIn()
+    {
+        using var stream = typeof(TimeStamps).Assembly.GetManifestResourceStream(BuiltInResource)
+            ?? throw new InvalidOperationException($"The game was built without its beat lists ({BuiltInResource}).");
+        using var doc = JsonDocument.Parse(stream);
+        var lists = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var field in ListFields)
+        {
+            var values = new List<float>();
+            var problem = doc.RootElement.TryGetProperty(field.Name, out var element) ? Read(element, out values) : "is missing";
+            lists[field.Name] = problem == null
+                ? values.ToArray()
+                : throw new InvalidOperationException($"The game's built-in beat lists are damaged: field {field.Name} {problem}.");
+        }
+
+        return lists;
+    }
 
     /// <summary>The names of the 81 lists in field order.</summary>
     public static IReadOnlyList<string> FieldNames { get; } = ListFields.Select(f => f.Name).ToArray();
@@ -21,8 +55,9 @@ public partial class TimeStamps
 
     /// <summary>
     /// A new asset with the values of the JSON file <paramref name="file"/> in place of the built-in ones. A file that
-    /// cannot be read, or a field that is missing or not a strictly ascending list of positive seconds, is logged
-    /// (one line naming the file and the field) and keeps its built-in values.
+    /// cannot be read, or a field that is missing or not a non-empty, strictly ascending list of positive seconds
+    /// within the length a song can have (<see cref="AudioClip.MaxFileSeconds"/>), is logged (one line naming the
+    /// file and the field) and keeps its built-in values.
     /// </summary>
     public static TimeStamps Load(string file)
     {
@@ -125,6 +160,11 @@ public partial class TimeStamps
             return "is not a list";
         }
 
+        if (element.GetArrayLength() == 0)
+        {
+            return "is empty";
+        }
+
         var previous = 0f;
         foreach (var item in element.EnumerateArray())
         {
@@ -136,6 +176,11 @@ public partial class TimeStamps
             if (v <= 0 || v <= previous)
             {
                 return $"is not a strictly ascending list of positive seconds (at {v})";
+            }
+
+            if (v > AudioClip.MaxFileSeconds)
+            {
+                return $"runs past the end of any song (at {v} s; a song lasts at most {AudioClip.MaxFileSeconds / 60} minutes)";
             }
 
             values.Add(v);

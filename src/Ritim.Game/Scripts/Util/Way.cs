@@ -12,6 +12,10 @@ public class Way : Component
 
     private readonly WaitSeconds flashWait = new(0.2f);
 
+    // The release timer: the game time at which the lane opens again, or NaN while none runs. Kept as a time that the
+    // frame step looks at rather than a routine, so a spawn allocates nothing; it runs on scaled game time like one.
+    private double releaseAt = double.NaN;
+
     protected override void OnEnable()
     {
         // Taken off first, so a lane that is hidden and shown again never listens twice.
@@ -38,14 +42,17 @@ public class Way : Component
     {
         if (wayNumber == orderNumber)
         {
-            StartRoutine(Release(second));
+            releaseAt = Time.TimeSinceStartPrecise + second;
         }
     }
 
-    private IEnumerator Release(float second)
+    protected override void OnFrame()
     {
-        yield return new WaitSeconds(second);
-        isWayAvailable = true;
+        if (Time.TimeSinceStartPrecise + 1e-6 >= releaseAt)
+        {
+            releaseAt = double.NaN;
+            isWayAvailable = true;
+        }
     }
 
     private void TouchObject(int _wayid, bool state)
