@@ -1,8 +1,9 @@
 using System.Globalization;
 using Ritim.Game.Scenes;
+using Ritim.Game.Tests;
 using Ritim.SoakPlayer;
 
-namespace Ritim.Game.Tests.Soak;
+namespace Ritim.Soak.Tests;
 
 /// <summary>
 /// The whole game on the headless host, played by the scripted player from the song-selection screen: all 81
