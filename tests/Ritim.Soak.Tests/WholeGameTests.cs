@@ -70,6 +70,14 @@ public sealed class WholeGameTests
             var ran = host.RunUntil(() => p.Done, 5 * 3600);
             Assert.True(ran, $"the player stopped at level {p.Played.Count} after {host.Elapsed:0} s, {p.Doing}:\n{string.Join("\n", p.Played.Select(l => l.Summary))}\n{string.Join("\n", capture.Lines.TakeLast(30))}");
             Keep();
+
+            // The last songs' audio may still be being made on its workers: let them end here, not in the next test.
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Made() < p.Played.Count && wait.Elapsed.TotalSeconds < 60)
+            {
+                Thread.Sleep(10);
+            }
+
             return (p, host, kept);
         }
         finally

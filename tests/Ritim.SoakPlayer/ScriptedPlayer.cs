@@ -7,7 +7,8 @@ namespace Ritim.SoakPlayer;
 /// A scripted player for the long runs (test code, not a game feature): it plays a list of levels from the
 /// song-selection screen as a child would, through the engine's touch port, so it runs the same on the headless
 /// host and in the real window. On the song list it scrolls to the song's button and presses it; in play it taps
-/// every box when the song clock reaches its beat and holds every star kind until its trail is used up (two fingers
+/// every box when the song clock reaches its beat and holds every star kind, from the moment its window opens,
+/// until its trail is used up (two fingers
 /// at most, a finger free again two frames after it lifted, never three touches in one frame, since the game
 /// ignores such a frame); on the result panel it waits for the stars and presses Next. It may leave notes alone
 /// (<see cref="MissChance"/>) and pause and resume at random moments (<see cref="PauseChance"/>), all from one seed.
@@ -25,6 +26,12 @@ public sealed class ScriptedPlayer : Component
     private readonly HashSet<(Line, float)> seen = new();
     private readonly (Line? Note, float Beat, long FreeAtFrame, bool Down)[] fingers = new (Line?, float, long, bool)[2];
     private readonly List<PauseMoment> pausesLeft = new();
+
+    // The touches as the game sees them: in the order of the frame's list (a touch leaves it the frame after it
+    // ended, and the ones after it move up), and the held star each of the game's two hold slots names (the first
+    // touch's, and every other touch's), as set when a touch begins on a star in its window.
+    private readonly List<(int Id, long UpAt)> order = new();
+    private readonly (Line? Note, float Beat, int Id)[] slots = new (Line?, float, int)[2];
     private Random random = new(1);
     private Stage stage = Stage.SongList;
     private LevelRecord? current;
@@ -201,9 +208,8 @@ public sealed class ScriptedPlayer : Component
             faultFrame = frame;
         }
 
-        if (buttonDown)
+        if (buttonDown && Lift(ButtonFinger, buttonAt))
         {
-            input.Input.Port.Up(ButtonFinger, buttonAt, Time.UnscaledTimeSinceStart);
             buttonDown = false;
             buttonFreeAtFrame = frame + 2;
         }
@@ -240,12 +246,49 @@ public sealed class ScriptedPlayer : Component
         }
 
         buttonAt = at;
-        Runtime.Current.Input.Port.Down(ButtonFinger, at, Time.UnscaledTimeSinceStart);
+        Put(ButtonFinger, at, null);
         buttonDown = true;
         return true;
     }
 
     private bool Tap(Component widget) => TapAt(widget.GetComponent<RectLayout>()!.ScreenCenter);
+
+    /// <summary>Posts a touch beginning; it begins next frame, at the index it will have then.</summary>
+    private void Put(int id, Vector2 at, Line? star)
+    {
+        order.RemoveAll(e => e.UpAt >= 0 && e.UpAt <= frame - 1);
+        var index = order.Count;
+        order.Add((id, -1));
+        if (star != null)
+        {
+            slots[index == 0 ? 0 : 1] = (star, star.timestamp, id);
+        }
+
+        Runtime.Current.Input.Port.Down(id, at, Time.UnscaledTimeSinceStart);
+    }
+
+    /// <summary>
+    /// Posts a touch's end, unless it would end another finger's hold: the game lets go of the star its slot names
+    /// when a touch with that index ends, whichever finger it is. Then it waits (false) until that hold is over.
+    /// </summary>
+    private bool Lift(int id, Vector2 at)
+    {
+        order.RemoveAll(e => e.UpAt >= 0 && e.UpAt <= frame - 1);
+        var index = order.FindIndex(e => e.Id == id);
+        var slot = index == 0 ? 0 : 1;
+        var (note, beat, holder) = slots[slot];
+        var level = FindFirst<LevelManager>();
+        if (note != null && holder != id && level != null && level.lineList.Contains(note) && note.timestamp == beat
+            && order.Any(e => e.Id == holder && e.UpAt < 0))
+        {
+            return false;
+        }
+
+        slots[slot] = (null, 0, 0);
+        order[index] = (id, frame);
+        Runtime.Current.Input.Port.Up(id, at, Time.UnscaledTimeSinceStart);
+        return true;
+    }
 
     private int FingersInUse() => fingers.Count(f => f.Down || f.FreeAtFrame > frame);
 
@@ -440,8 +483,11 @@ public sealed class ScriptedPlayer : Component
 
         foreach (var line in level.lineList)
         {
+            // A box is tapped on its beat; a star kind is pressed as soon as its window opens, so that its hold is
+            // over (and its finger free) as early as can be: a pair of stars on hard holds both fingers.
             var key = (line, line.timestamp);
-            if (handled.Contains(key) || song < line.timestamp)
+            var due = song >= line.timestamp || (IsStarKind(line) && line.isActive && song >= line.timestamp - 0.38);
+            if (handled.Contains(key) || !due)
             {
                 continue;
             }
@@ -469,7 +515,7 @@ public sealed class ScriptedPlayer : Component
             handled.Add(key);
             current.Taken++;
             var p = Camera.Main!.WorldToScreen(line.Transform.Position);
-            Runtime.Current.Input.Port.Down(FirstFinger + f, new Vector2(p.X, p.Y), Time.UnscaledTimeSinceStart);
+            Put(FirstFinger + f, new Vector2(p.X, p.Y), IsStarKind(line) ? line : null);
             fingers[f] = (line, line.timestamp, 0, true);
         }
     }
@@ -492,6 +538,11 @@ public sealed class ScriptedPlayer : Component
             if (!nowLive.Contains(note))
             {
                 current!.Left++;
+                if (handled.Add(note))
+                {
+                    // It came and went while the player's fingers were busy (or the pause kept them still).
+                    current.NoFinger++;
+                }
             }
         }
 
@@ -516,8 +567,10 @@ public sealed class ScriptedPlayer : Component
                 continue;
             }
 
-            Runtime.Current.Input.Port.Up(FirstFinger + f, Vector2.Zero, Time.UnscaledTimeSinceStart);
-            fingers[f] = (null, 0, frame + 2, false);
+            if (Lift(FirstFinger + f, Vector2.Zero))
+            {
+                fingers[f] = (null, 0, frame + 2, false);
+            }
         }
     }
 
