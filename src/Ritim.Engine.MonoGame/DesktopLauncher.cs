@@ -135,6 +135,8 @@ public static class DesktopLauncher
     }
 
     /// <summary>An X or Wayland display, or an SDL video driver asked for by name (offscreen, say).</summary>
+    private static readonly string[] DisplayVariables = ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"];
+
     private static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -142,7 +144,7 @@ public static class DesktopLauncher
             return true;
         }
 
-        return new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }.Any(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
+        return DisplayVariables.Any(v => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(v)));
     }
 
     private static void OpenLog(string? file)

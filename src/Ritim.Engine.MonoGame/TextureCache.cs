@@ -135,19 +135,28 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Decodes a PNG to straight-alpha RGBA (fully transparent pixels made black, as MonoGame's own loader does),
-    /// halved while it stays at least the screen's size both ways. Null, logged, when the file cannot be read, or
-    /// when it decodes to another size than its header gave (the size the picture was checked at).
+    /// halved while it stays at least the screen's size both ways. The file is checked first (<see cref="PngFile"/>).
+    /// Null, logged, when it cannot be read, or when it decodes to another size than its header gave (the size the
+    /// picture was checked at).
     /// </summary>
     internal static Decoded? Decode(Texture texture, int fitWidth, int fitHeight)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            ImageResult image;
-            using (var stream = File.OpenRead(texture.FilePath!))
+            var info = new FileInfo(texture.FilePath!);
+            if (info.Length > PngFile.MaxBytes)
             {
-                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+                throw new InvalidDataException($"it is larger than {PngFile.MaxBytes >> 20} MB");
             }
+
+            var bytes = File.ReadAllBytes(texture.FilePath!);
+            if (PngFile.Problem(bytes) is { } problem)
+            {
+                throw new InvalidDataException(problem);
+            }
+
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
 
             if (image.Width != texture.Width || image.Height != texture.Height || image.Data.Length != image.Width * image.Height * 4)
             {

@@ -42,6 +42,8 @@ public sealed class WindowHost : Game
     private DrawList? list;
     private double presentedAt;
 
+    /// <param name="runtime">The game's runtime, which the window steps frame by frame.</param>
+    /// <param name="options">How the window runs: its size, frame pacing and test hooks.</param>
     /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
     public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
     {

@@ -39,7 +39,7 @@ public sealed class GameWindowTests : IDisposable
             "{\"version\":1,\"values\":{\"Tutorial1Prefs\":{\"int\":1},\"CilekSingStar\":{\"int\":3},\"DenizYıldızlariSingStar\":{\"int\":1},\"DenizYildızlariSingStar\":{\"int\":5}}}");
     }
 
-    private static bool Gold(PngImage image, int x, int y)
+    internal static bool Gold(PngImage image, int x, int y)
     {
         // The full star's gold, somewhere in a 7 × 7 patch around its centre.
         for (var dy = -3; dy <= 3; dy++)

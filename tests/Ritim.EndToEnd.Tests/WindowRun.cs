@@ -82,6 +82,7 @@ public sealed class WindowRun : IDisposable
     /// With no actions the program is left to quit by itself (after a screenshot, say). <paramref name="environment"/>
     /// adds to (or replaces) the child's environment, for example OpenAL's wave writer in place of the null device.
     /// With <paramref name="systemSound"/> the sound library picks its device itself, as on a player's machine.
+    /// <paramref name="screen"/> is the Xvfb screen: the pointer cannot reach a part of the window that lies off it.
     /// </summary>
     public (int ExitCode, string Output) Run(
         string dll,
@@ -90,7 +91,8 @@ public sealed class WindowRun : IDisposable
         int timeoutSeconds = 60,
         string ready = "Fixture ready",
         IReadOnlyDictionary<string, string>? environment = null,
-        bool systemSound = false)
+        bool systemSound = false,
+        string screen = "1280x720x24")
     {
         var script = new StringBuilder();
         script.AppendLine("set -u");
@@ -120,7 +122,7 @@ public sealed class WindowRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", file })
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}", "bash", file })
         {
             psi.ArgumentList.Add(a);
         }

@@ -123,6 +123,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_burst_of_resizes_ends_at_the_last_size_asked_for()
+    {
+        var shot = Path.Combine(run.Folder, "resized.png");
+        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Sprites --screenshot '{shot}' --screenshot-after signal", """
+            for size in "800 600" "300 900" "1000 500" "420 700"; do xdotool windowsize $wid $size; done
+            xdotool windowsize --sync $wid 640 720
+            sleep 0.5
+            """ + "\n" + run.Shot);
+
+        Assert.True(File.Exists(shot), $"no screenshot:\n{run.Log}\n{output}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((640, 720), (image.Width, image.Height));
+    }
+
+    [WindowFact]
     public void Losing_the_window_pauses_the_application_and_getting_it_back_resumes_it()
     {
         // Without a window manager Xvfb cannot minimise; unmapping the window takes its focus away all the same.
@@ -233,7 +248,7 @@ public sealed class WindowTests : IDisposable
         // Once a second at most, each time with the stack trace and the object and step it came from.
         var reports = lines.Count(l => l.Contains("InvalidOperationException in the frame step of Faulty on \"Broken\": a broken effect", StringComparison.Ordinal));
         Assert.InRange(reports, 4, beats[^1].Second + 2);
-        Assert.Equal(reports, Regex.Matches(log, @"at Ritim\.EndToEnd\.Fixture\.Faulty\.OnFrame\(\)").Count);
+        Assert.Equal(reports, Regex.Count(log, @"at Ritim\.EndToEnd\.Fixture\.Faulty\.OnFrame\(\)"));
         Assert.Contains("more times since the last report", log);
 
         // The window kept drawing: the broken square is on the screenshot taken after five seconds of errors.

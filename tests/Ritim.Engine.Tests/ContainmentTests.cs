@@ -5,7 +5,7 @@ using Xunit;
 namespace Ritim.Engine.Tests;
 
 /// <summary>An exception in game code the engine calls is logged with its place and stack trace, and the frame goes on.</summary>
-public class ContainmentTests : IDisposable
+public sealed class ContainmentTests : IDisposable
 {
     private readonly HeadlessHost host = new() { ExpectLoggedExceptions = true };
     private readonly LogCapture log = Log.Capture();

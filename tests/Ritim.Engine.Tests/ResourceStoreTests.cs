@@ -48,6 +48,23 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_asset_that_cannot_be_had_is_logged_once_and_a_refused_file_only_by_its_loader()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        File.WriteAllText(Path.Combine(root, "Sounds", "Broken.wav"), "broken");
+        var store = Store();
+        using var log = Log.Capture();
+
+        Assert.Null(store.Load<TextAsset>("Sounds/Missing"));
+        Assert.Null(store.Load<TextAsset>("Sounds/Missing"));
+        Assert.Null(store.Load<TextAsset>("Sounds/Broken"));
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains("No TextAsset found at \"Sounds/Missing\"", log.Lines[0], StringComparison.Ordinal);
+        Assert.Contains("Could not read", log.Lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_root_given_with_a_trailing_separator_works_the_same()
     {
         File.WriteAllText(Path.Combine(root, "Thing.wav"), "x");

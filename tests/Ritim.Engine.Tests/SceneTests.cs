@@ -164,7 +164,7 @@ public class TransformTests
         var root = new SceneObject("Root");
         var a = new SceneObject("A", root.Transform);
         var b = new SceneObject("B", root.Transform);
-        new SceneObject("Leaf", b.Transform);
+        _ = new SceneObject("Leaf", b.Transform);
         Assert.Equal(2, root.Transform.ChildCount);
         Assert.Same(b.Transform, root.Transform.GetChild(1));
         Assert.Equal("Leaf", root.Transform.Find("B/Leaf")!.SceneObject.Name);

@@ -41,6 +41,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void Unheld_scale_animations_run_like_held_ones_and_once_their_pool_has_grown_starting_them_allocates_nothing()
+    {
+        var held = new SceneObject("Held");
+        var unheld = new SceneObject("Unheld");
+        var gone = new SceneObject("Gone");
+        for (var round = 0; round < 3; round++)
+        {
+            var to = new Vector3(round + 2, round + 2, 1);
+            Tween.Scale(held, to, 0.5f);
+            Tween.ScaleUnheld(unheld, to, 0.5f);
+            Tween.ScaleUnheld(gone, to, 0.5f);
+            host.Step(2);
+            Assert.Equal(held.Transform.LocalScale, unheld.Transform.LocalScale);
+            host.Step(5);
+            Assert.Equal(to, unheld.Transform.LocalScale);
+        }
+
+        // One whose object is destroyed stops and goes back to the pool too.
+        Tween.ScaleUnheld(gone, Vector3.One, 0.5f);
+        EngineObject.Destroy(gone);
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tween.ScaleUnheld(unheld, Vector3.One, 0.5f);
+        Tween.ScaleUnheld(unheld, Vector3.One, 0);
+        host.Step(7);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Vector3.One, unheld.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Two_animations_on_one_property_both_run()
     {
         // The star pop: jump to 2 at once, then shrink back to 1 over 0.3 s.

@@ -31,10 +31,7 @@ public sealed class SplitMix64
     /// <summary>Uniform integer in [0, count).</summary>
     public int Next(int count)
     {
-        if (count <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(count));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
 
         return (int)(NextUInt64() % (ulong)count);
     }

@@ -41,7 +41,7 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
-    /// <summary>Seconds after start; null (<c>--screenshot-after signal</c>): three frames after the program gets SIGUSR1.</summary>
+    /// <summary>Seconds after start; null (<c>--screenshot-after signal</c>): three frames after each SIGUSR1 the program gets.</summary>
     public double? ScreenshotAfter { get; init; } = 1.0;
 
     public double? QuitAfter { get; init; }

@@ -138,7 +138,9 @@ public sealed class SystemdTimerNotifications : INotificationService, IDisposabl
     internal static bool IsOwnUnitName(string unit) =>
         unit.Length > UnitPrefix.Length
         && unit.StartsWith(UnitPrefix, StringComparison.Ordinal)
-        && unit.AsSpan(UnitPrefix.Length).IndexOfAnyExcept("0123456789-") < 0;
+        && unit.AsSpan(UnitPrefix.Length).IndexOfAnyExcept(UnitNumberCharacters) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> UnitNumberCharacters = System.Buffers.SearchValues.Create("0123456789-");
 
     // The service manager expands "$NAME" and "${NAME}" in a service's command (every systemd version does so by
     // default), and hands "$$" on as one "$": so a "$" of a title or text goes as "$$" and is shown as it stands.

@@ -33,5 +33,9 @@ public readonly struct Bounds : IEquatable<Bounds>
 
     public override int GetHashCode() => HashCode.Combine(Center, Extents);
 
+    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
+
+    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+
     public override string ToString() => $"Bounds(center {Center}, extents {Extents})";
 }

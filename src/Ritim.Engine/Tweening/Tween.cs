@@ -20,17 +20,27 @@ public abstract class Tween
         OnComplete = onComplete;
     }
 
-    public float Duration { get; }
+    public float Duration { get; private protected set; }
 
-    public Ease Ease { get; }
+    public Ease Ease { get; private protected set; }
 
-    public Action? OnComplete { get; }
+    public Action? OnComplete { get; private protected set; }
 
     public bool IsDone { get; private set; }
+
+    /// <summary>Made from the tweener's pool (<see cref="ScaleUnheld"/>) and given back to it when it ends.</summary>
+    internal bool pooled;
 
     /// <summary>Animates the local scale of <paramref name="target"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
     public static Tween Scale(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
         Runtime.Current.Tweens.Start(new ScaleTween(target, to, seconds, ease, onComplete));
+
+    /// <summary>
+    /// The same linear scale animation as <see cref="Scale"/>, for a caller that never holds it (so can never cancel
+    /// it): it comes from a pool and goes back when it ends, so starting one allocates nothing once the pool has grown
+    /// to the most that run at once.
+    /// </summary>
+    public static void ScaleUnheld(SceneObject target, Vector3 to, float seconds) => Runtime.Current.Tweens.StartPooledScale(target, to, seconds);
 
     /// <summary>Animates the alpha of <paramref name="target"/>'s colour to <paramref name="to"/> over <paramref name="seconds"/>; red, green and blue stay.</summary>
     public static Tween Alpha(IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
@@ -64,11 +74,29 @@ public abstract class Tween
     }
 
     internal void Finish() => IsDone = true;
+
+    /// <summary>Makes a pooled animation new again.</summary>
+    private protected void Renew(float duration)
+    {
+        Duration = duration;
+        Ease = Ease.Linear;
+        OnComplete = null;
+        elapsed = 0;
+        IsDone = false;
+    }
 }
 
 internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
 {
     private Vector3 from;
+
+    /// <summary>Gives a pooled animation its new target, end value and length.</summary>
+    internal void Renew(SceneObject newTarget, Vector3 newTo, float seconds)
+    {
+        target = newTarget;
+        to = newTo;
+        Renew(seconds);
+    }
 
     internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
 

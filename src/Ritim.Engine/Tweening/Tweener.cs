@@ -4,8 +4,27 @@ namespace Ritim.Engine;
 internal sealed class Tweener
 {
     private readonly List<Tween> running = new();
+    private readonly List<ScaleTween> freeScales = new();
 
     public int Count => running.Count;
+
+    /// <summary>A linear scale animation from the pool (see <see cref="Tween.ScaleUnheld"/>).</summary>
+    public void StartPooledScale(SceneObject target, System.Numerics.Vector3 to, float seconds)
+    {
+        ScaleTween tween;
+        if (freeScales.Count > 0)
+        {
+            tween = freeScales[^1];
+            freeScales.RemoveAt(freeScales.Count - 1);
+            tween.Renew(target, to, seconds);
+        }
+        else
+        {
+            tween = new ScaleTween(target, to, seconds, Ease.Linear, null) { pooled = true };
+        }
+
+        Start(tween);
+    }
 
     public Tween Start(Tween tween)
     {
@@ -13,6 +32,7 @@ internal sealed class Tweener
         if (tween.Duration <= 0)
         {
             Advance(tween, 0);
+            GiveBack(tween);
             return tween;
         }
 
@@ -84,7 +104,31 @@ internal sealed class Tweener
 
         if (anyDone)
         {
-            running.RemoveAll(t => t.IsDone);
+            // Kept in order; pooled animations that ended go back to their pool.
+            var kept = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (t.IsDone)
+                {
+                    GiveBack(t);
+                }
+                else
+                {
+                    running[kept++] = t;
+                }
+            }
+
+            running.RemoveRange(kept, running.Count - kept);
+        }
+    }
+
+    private void GiveBack(Tween t)
+    {
+        if (t.pooled && t is ScaleTween scale)
+        {
+            scale.Renew(null!, default, 0);
+            freeScales.Add(scale);
         }
     }
 }

@@ -3,12 +3,14 @@ using Xunit;
 
 namespace Ritim.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public sealed class AudioSourceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly TestOutput output = new();
 
     public AudioSourceTests() => host.Runtime.Audio.UseOutput(output);
+
+    public void Dispose() => output.Dispose();
 
     private static AudioClip Ramp(int frames) =>
         AudioClip.FromSamples("ramp", Enumerable.Range(0, frames).Select(i => (i + 1) / (float)(frames + 1) * 0.8f).ToArray(), 1);

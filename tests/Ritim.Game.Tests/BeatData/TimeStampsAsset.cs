@@ -22,7 +22,7 @@ public static class TimeStampsAsset
 
     public static IEnumerable<double> Gaps(float[] values) => values.Zip(values.Skip(1), (a, b) => (double)b - a);
 
-    private static IReadOnlyList<StoredList> Load()
+    private static List<StoredList> Load()
     {
         using JsonDocument document = JsonDocument.Parse(File.ReadAllText(RepoRoot.File("assets/Data/TimeStamps.json")));
         return document.RootElement.EnumerateObject()

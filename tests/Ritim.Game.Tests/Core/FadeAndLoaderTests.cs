@@ -97,8 +97,8 @@ public class SceneLoadingManagerTests
     {
         host.Runtime.Scenes.Register("Start", _ => loader = LoaderTemplate.Build(isLoading: true));
         host.Runtime.Scenes.Register("Menu", _ => loader = LoaderTemplate.Build(isLoading: false));
-        host.Runtime.Scenes.Register(Constants.singSelectScene, _ => new SceneObject("Song list"));
-        host.Runtime.Scenes.Register("Other", _ => new SceneObject("Other thing"));
+        host.Runtime.Scenes.Register(Constants.singSelectScene, scene => _ = new SceneObject("Song list"));
+        host.Runtime.Scenes.Register("Other", scene => _ = new SceneObject("Other thing"));
     }
 
     private static float Alpha(FadeScript? f) => f!.GetComponent<Image>()!.Color.A;

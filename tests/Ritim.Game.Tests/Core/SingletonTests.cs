@@ -63,7 +63,7 @@ public class SingletonTests
             new SceneObject("Reader").AddComponent<EarlyReader>();
             new SceneObject("Placed").AddComponent<GameManager>();
         });
-        host.Runtime.Scenes.Register("Next", _ => new SceneObject("Empty"));
+        host.Runtime.Scenes.Register("Next", scene => _ = new SceneObject("Empty"));
         var menu = host.Open("Menu");
         var placed = menu.RootObjects[1].GetComponent<GameManager>()!;
         Assert.Same(placed, menu.RootObjects[0].GetComponent<EarlyReader>()!.Seen);

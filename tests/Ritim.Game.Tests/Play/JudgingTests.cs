@@ -149,6 +149,20 @@ public sealed class JudgingTests
     }
 
     [Fact]
+    public void Back_from_the_pause_panel_loads_the_song_list_at_time_scale_1_with_the_pause_flag_left_set()
+    {
+        var play = Start(new List<long>());
+        var sounds = SoundManager.Instance;
+        play.Host.RunSeconds(1);
+        play.Tap(play.Level.pauseButton!);
+        Assert.Single(sounds.effectSource!.oneShots, s => s.Clip == sounds.openClickSound);
+        play.Tap(play.Level.pausePanel!.GetComponent<PausePanelManager>()!.backButton!);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(play.Host.RunUntil(() => play.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && play.Runtime.Scenes.LoadedScenes.Count == 1, 10));
+        Assert.True(LevelManager.isGamePaused);
+    }
+
+    [Fact]
     public void A_pause_freezes_the_countdown_and_the_wait_before_the_result_panel()
     {
         var play = Start(new List<long>());

@@ -69,6 +69,7 @@ public sealed class LaneAndNoteTests
         play.Host.FrameSeconds = 0.005;
         var segments = star.otherObjectsList.Count;
         Assert.Equal(18, segments);
+        Assert.Equal(new Vector3(0.275f, 0.275f, 1.1f), star.bigscale);
         var trail = star.otherObjectsList[0].Transform.Parent!;
 
         star.DestroyChildsAndLine(true);
@@ -99,6 +100,36 @@ public sealed class LaneAndNoteTests
         Assert.Equal((0, segments), (star.Counter, star.Count));
         Assert.Equal(0f, trail.LocalPosition.Y);
         Assert.All(star.otherObjectsList, s => Assert.True(s.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_star_whose_trail_has_no_segments_completes_in_the_frame_its_hold_starts()
+    {
+        var play = Start();
+        var obj = new SceneObject("Bare Star", play.Level.lineSpawnHolder);
+        var star = obj.AddComponent<Line>();
+        star.isStar = true;
+        star.otherObject = new SceneObject("Trail", obj.Transform);
+        star.Setup();
+        obj.SetActive(true);
+        star.Init(10f, 2);
+        var heard = new List<string>();
+        void Touched(int lane, bool success) => heard.Add($"touch {lane} {success}");
+        void Hit(Line line, bool success) => heard.Add($"hit {line == star} {success}");
+        InputManager.touchObject += Touched;
+        Line.destroyLine += Hit;
+        try
+        {
+            star.DestroyChildsAndLine(true);
+        }
+        finally
+        {
+            InputManager.touchObject -= Touched;
+            Line.destroyLine -= Hit;
+        }
+
+        Assert.Equal(new[] { "touch 2 True", "hit True True" }, heard);
+        Assert.Contains(SoundManager.Instance.effectSource!.oneShots, s => s.Clip == SoundManager.Instance.trueClickSound);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ResultPanelTests : IDisposable
             Ui.Fill("Panels", Ui.Canvas("Canvas", 0).Transform);
             LoaderTemplate.Build(isLoading: false);
         });
-        host.Runtime.Scenes.Register(Constants.singSelectScene, _ => new SceneObject("Song list"));
+        host.Runtime.Scenes.Register(Constants.singSelectScene, scene => _ = new SceneObject("Song list"));
         sounds = PlaySounds.Install(host);
         host.Open("Result");
         holder = host.Runtime.Scenes.FindFirst<Canvas>()!.Transform.GetChild(0);

@@ -50,6 +50,20 @@ public sealed class TouchInputTests
     }
 
     [Fact]
+    public void A_click_down_and_up_within_one_frame_still_hits_its_box()
+    {
+        var play = Start();
+        var box = play.Place((2f, Box, 1))[0];
+        play.RunToSongTime(2);
+        var at = PlayScene.ScreenPoint(box);
+        play.Host.Touch.Press(at.X, at.Y);
+        play.Host.Touch.Release();
+        play.Host.Step();
+        Assert.Equal(1, play.Level.successiveBoxCounter);
+        Assert.DoesNotContain(box, play.Level.lineList);
+    }
+
+    [Fact]
     public void While_paused_a_touch_in_the_window_still_hits_but_a_miss_is_held_back()
     {
         var vibrations = new List<long>();

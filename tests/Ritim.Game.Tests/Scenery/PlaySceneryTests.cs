@@ -5,7 +5,7 @@ using Ritim.Game.Tests.Play;
 namespace Ritim.Game.Tests.Scenery;
 
 /// <summary>The scenery of the play scene as it stands and moves while a song plays.</summary>
-public class PlaySceneryTests : IDisposable
+public sealed class PlaySceneryTests : IDisposable
 {
     private readonly List<(int Lane, bool Success)> touches = new();
 

@@ -79,11 +79,13 @@ public static class Soundtrack
         return gains;
     }
 
+    private static readonly System.Text.Json.JsonSerializerOptions IndentedJson = new() { WriteIndented = true };
+
     /// <summary>Writes <see cref="MeasureGains"/> to <see cref="GainsPath"/> under <paramref name="assetsFolder"/>.</summary>
     public static void WriteGains(string assetsFolder)
     {
         var gains = MeasureGains(assetsFolder).ToDictionary(p => p.Key, p => p.Value);
-        var json = System.Text.Json.JsonSerializer.Serialize(gains, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        var json = System.Text.Json.JsonSerializer.Serialize(gains, IndentedJson);
         File.WriteAllText(Path.Combine(assetsFolder, GainsPath), json + "\n");
     }
 

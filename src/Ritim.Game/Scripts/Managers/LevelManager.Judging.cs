@@ -107,6 +107,7 @@ public partial class LevelManager
     {
         var text = startCounterText!;
         text.Content = CongWords[SharedRandom.Range(0, 8)];
+        Log.Write("Praise: " + text.Content);
         var obj = text.SceneObject;
         Tween.Scale(obj, Vector3.One, 0f);
         Tween.Alpha(text, 1f, 0f);

@@ -68,14 +68,14 @@ public partial class LevelManager
 
             if (t > line.timestamp + 0.4f)
             {
-                Tween.Scale(line.SceneObject, line.scale, 0.2f);
+                Tween.ScaleUnheld(line.SceneObject, line.scale, 0.2f);
                 line.isActive = false;
             }
             else
             {
                 if (!line.isActive)
                 {
-                    Tween.Scale(line.SceneObject, line.bigscale, 0.2f);
+                    Tween.ScaleUnheld(line.SceneObject, line.bigscale, 0.2f);
                 }
 
                 line.isActive = true;

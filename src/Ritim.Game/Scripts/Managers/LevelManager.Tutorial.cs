@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>
 /// The in-play tutorial: the first box and the first star-kind note a player meets stop the level at the hit
 /// line with a hand showing what to do; the level goes on once that note is hit.
@@ -10,6 +12,9 @@ public partial class LevelManager
     {
         ritimPlayer!.Source?.Pause();
         isGameTutorial = true;
+        Log.Write(string.Create(
+            CultureInfo.InvariantCulture,
+            $"In-play tutorial: {(IsStarKind(line) ? "hold" : "tap")} the note on lane {line.wayId}; the song stands at {SongTime:0.000} s"));
         if (zumavoAnimator != null)
         {
             zumavoAnimator.Enabled = false;
@@ -68,6 +73,7 @@ public partial class LevelManager
 
         checkavailable = true;
         isGameTutorial = false;
+        Log.Write(string.Create(CultureInfo.InvariantCulture, $"In-play tutorial done; the song goes on from {SongTime:0.000} s"));
         if (zumavoAnimator != null)
         {
             zumavoAnimator.Enabled = true;

@@ -22,6 +22,7 @@ public class WinPanel : Component
     {
         gameManager = GameManager.Instance;
         SoundManager.Instance.PlayCongSound();
+        Log.Write($"Result panel: {LevelManager.winStarCount} stars");
         nextButton!.AddListener(NextButtonClick);
         replayButton!.AddListener(ReplayButtonClick);
         StartRoutine(SetStars());

@@ -31,7 +31,9 @@ public static class SuperInvokeUtil
     {
         if (m is null)
         {
+#pragma warning disable CA2201 // a missing host fails as a call on a missing object would, as callers expect
             throw new NullReferenceException("SuperInvoke needs a host component.");
+#pragma warning restore CA2201
         }
 
         return m.StartRoutine(routine);

@@ -4,7 +4,7 @@
 /// </summary>
 public class FadeScript : Component
 {
-    public float minAlpha = 0f;
+    public float minAlpha;
     public float maxAlpha = 1f;
     public float speed = 2f;
 
