@@ -111,7 +111,11 @@ public partial class LevelManager
         var obj = text.SceneObject;
         Tween.Scale(obj, Vector3.One, 0f);
         Tween.Alpha(text, 1f, 0f);
-        Tween.Alpha(obj.GetComponent<Outline>()!, 1f, 0f);
+        if (obj.GetComponent<Outline>() is { } outline)
+        {
+            Tween.Alpha(outline, 1f, 0f);
+        }
+
         obj.SetActive(true);
         congGrowth = Tween.Scale(obj, new Vector3(1.3f), 1.5f);
         CallLater(nameof(FadeNow), 1.5f);
@@ -121,7 +125,11 @@ public partial class LevelManager
     private void FadeNow()
     {
         var text = startCounterText!;
-        congOutlineFade = Tween.Alpha(text.GetComponent<Outline>()!, 0f, 0.5f);
+        if (text.GetComponent<Outline>() is { } outline)
+        {
+            congOutlineFade = Tween.Alpha(outline, 0f, 0.5f);
+        }
+
         congFade = Tween.Alpha(text, 0f, 0.5f, onComplete: () => text.SceneObject.SetActive(false));
     }
 
