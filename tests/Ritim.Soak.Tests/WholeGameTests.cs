@@ -231,7 +231,8 @@ public sealed class WholeGameTests
             Assert.True(Stars(Formula(block.Created, block.Hits)) == level.StoredStars, level.Summary);
         }
 
-        Assert.True(player.Played.Sum(p => p.NoFinger) <= 5, "the pauses kept the player from most notes");
+        var (missed, notes) = (player.Played.Sum(p => p.NoFinger), player.Played.Sum(p => p.Spawned));
+        Assert.True(missed <= notes / 100, $"the pauses kept the player from {missed} of {notes} notes");
         var moments = player.Played.SelectMany(p => p.Pauses).GroupBy(m => m).ToDictionary(g => g.Key, g => g.Count());
         foreach (var moment in Enum.GetValues<ScriptedPlayer.PauseMoment>())
         {
