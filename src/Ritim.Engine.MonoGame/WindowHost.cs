@@ -293,14 +293,21 @@ public sealed class WindowHost : Game
             return;
         }
 
+        var pp = GraphicsDevice.PresentationParameters;
         if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
         {
             graphics.PreferredBackBufferWidth = bounds.Width;
             graphics.PreferredBackBufferHeight = bounds.Height;
-            graphics.ApplyChanges();
+            // A resize by the player has already given the back buffer the window's size. Applying it again would
+            // also set the window to this size, and in a burst of resizes that may be an older size than the window
+            // has by now: the window would spring back to it.
+            if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+            {
+                graphics.ApplyChanges();
+                pp = GraphicsDevice.PresentationParameters;
+            }
         }
 
-        var pp = GraphicsDevice.PresentationParameters;
         onScreen.Clear();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         textures?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
