@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Ritim.SoundGen;
 
-/// <summary>Plain RIFF WAVE files: 16-bit PCM, mono.</summary>
+/// <summary>Plain RIFF WAVE files: 16-bit PCM, mono, as the effect sounds are written.</summary>
 public static class WavFile
 {
     public const int SampleRate = 48000;
@@ -34,45 +34,13 @@ public static class WavFile
         return bytes;
     }
 
-    /// <summary>Reads a 16-bit PCM mono WAV file back as samples in [-1, 1].</summary>
+    /// <summary>Reads a mono WAV file back as samples in [-1, 1], with the engine's reader.</summary>
     public static (int SampleRate, float[] Samples) Decode(ReadOnlySpan<byte> file)
     {
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
-        {
-            throw new InvalidDataException("Not a RIFF WAVE file.");
-        }
-        int rate = 0, channels = 0, bits = 0;
-        int pos = 12;
-        while (pos + 8 <= file.Length)
-        {
-            var id = file.Slice(pos, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(file[(pos + 4)..]);
-            var body = file.Slice(pos + 8, Math.Min(size, file.Length - pos - 8));
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (BinaryPrimitives.ReadInt16LittleEndian(body) != 1)
-                {
-                    throw new InvalidDataException("Not PCM.");
-                }
-                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (channels != 1 || bits != 16)
-                {
-                    throw new InvalidDataException($"Expected 16-bit mono, found {bits}-bit with {channels} channels.");
-                }
-                var samples = new float[body.Length / 2];
-                for (int i = 0; i < samples.Length; i++)
-                {
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]) / 32768f;
-                }
-                return (rate, samples);
-            }
-            pos += 8 + size + (size & 1);
-        }
-        throw new InvalidDataException("No data chunk.");
+        var sound = Ritim.Engine.WavReader.Read(file, out var error, out _)
+            ?? throw new InvalidDataException($"Not a sound the game can play: {error}.");
+        return sound.Channels == 1
+            ? (sound.SampleRate, sound.Samples)
+            : throw new InvalidDataException($"Expected mono, found {sound.Channels} channels.");
     }
 }

@@ -265,24 +265,13 @@ public sealed class Animator : Component
         MethodInfo? misfit = null;
         foreach (var c in SceneObject.Components)
         {
-            for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+            var m = MethodLookup.Find(c.GetType(), method, parameters, stopAt: typeof(Component), out var notFitting);
+            if (m != null)
             {
-                foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name != method || m.IsGenericMethodDefinition)
-                    {
-                        continue;
-                    }
-
-                    var taken = m.GetParameters().Select(p => p.ParameterType).ToArray();
-                    if (m.ReturnType == typeof(void) && taken.SequenceEqual(parameters))
-                    {
-                        return m.CreateDelegate(DelegateFor(argument.Kind), c);
-                    }
-
-                    misfit ??= m;
-                }
+                return m.CreateDelegate(DelegateFor(argument.Kind), c);
             }
+
+            misfit ??= notFitting;
         }
 
         var passes = parameters.Length == 0 ? "no value" : "a " + parameters[0].Name;

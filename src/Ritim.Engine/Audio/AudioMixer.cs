@@ -117,24 +117,8 @@ public sealed class AudioMixer
 
     internal void Remove(MusicPlayer player) => players.Remove(player);
 
-    /// <summary>Soft limiter: unchanged up to the knee, then bent so that it approaches but never passes 1.</summary>
-    internal static float Limit(float x)
-    {
-        var a = MathF.Abs(x);
-        if (a <= LimitKnee)
-        {
-            return x;
-        }
-
-        if (float.IsNaN(a))
-        {
-            return 0f;
-        }
-
-        const float room = 1f - LimitKnee;
-        var bent = LimitKnee + (room * MathF.Tanh((a - LimitKnee) / room));
-        return MathF.CopySign(MathF.Min(bent, 1f), x);
-    }
+    /// <summary>The mix's limiter: unchanged up to the knee, then bent so that it approaches but never passes 1.</summary>
+    internal static float Limit(float x) => SoftLimiter.Limit(x, LimitKnee, 1f);
 
     private void MixSource(AudioSource source, int frames, Span<float> mix)
     {

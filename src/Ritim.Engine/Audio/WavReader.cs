@@ -7,8 +7,9 @@ namespace Ritim.Engine;
 /// format). Chunks it does not know are skipped. A data chunk cut short by the end of the file gives the whole
 /// frames that are there; anything else that does not add up gives an error text instead of a clip, and so does a
 /// sound longer than <see cref="AudioClip.MaxFileSeconds"/> (told from the header, before any sample is read).
+/// The one WAV reader of the game, its sound generator and its tests.
 /// </summary>
-internal static class WavReader
+public static class WavReader
 {
     private const ushort FormatPcm = 1;
     private const ushort FormatFloat = 3;

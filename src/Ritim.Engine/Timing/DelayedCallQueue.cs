@@ -1,11 +1,8 @@
-using System.Reflection;
-
 namespace Ritim.Engine;
 
 /// <summary>Delayed calls by method name: resolved when asked for, run after their delay of scaled game time, dropped when their object is destroyed.</summary>
 internal sealed class DelayedCallQueue
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
     private readonly List<DelayedCall> calls = new();
     private int cursor;
     private bool running;
@@ -14,7 +11,8 @@ internal sealed class DelayedCallQueue
 
     public void Add(Component target, string methodName, float delay)
     {
-        var method = Resolve(target.GetType(), methodName);
+        var method = MethodLookup.Find(target.GetType(), methodName, Type.EmptyTypes, stopAt: null, out _)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method \"{methodName}\" to call later.", nameof(methodName));
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
         calls.Add(new DelayedCall(target, methodName, action, Time.time + delay, Time.frameCount + 1));
     }
@@ -70,29 +68,6 @@ internal sealed class DelayedCallQueue
         }
 
         running = false;
-    }
-
-    private static MethodInfo Resolve(Type type, string name)
-    {
-        lock (Methods)
-        {
-            if (Methods.TryGetValue((type, name), out var known))
-            {
-                return known;
-            }
-
-            for (var t = type; t != null; t = t.BaseType)
-            {
-                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m != null && m.ReturnType == typeof(void))
-                {
-                    Methods[(type, name)] = m;
-                    return m;
-                }
-            }
-        }
-
-        throw new ArgumentException($"{type.Name} has no parameterless method \"{name}\" to call later.", nameof(name));
     }
 
     private readonly record struct DelayedCall(Component Target, string MethodName, Action Action, double DueAt, long ReadyFrame);

@@ -17,9 +17,6 @@ internal sealed class Arranger
     /// <summary>Partials above this many hertz are turned down (with the square of the frequency), so nothing shrill sustains.</summary>
     private const double MellowAbove = 3000;
 
-    private static readonly float[] SoundGain = [0.55f, 0.26f, 0.26f, 0.07f, 0.06f, 0.085f, 0.14f, 0.3f, 0.28f, 0.08f, 1f];
-    private static readonly float[] SoundPan = [0f, 0.05f, -0.05f, 0.3f, 0.25f, -0.3f, 0.2f, -0.35f, 0.35f, 0.15f, 0f];
-
     private readonly SongGrid grid;
     private readonly MusicScale scale;
     private readonly SongStyle style;
@@ -192,19 +189,19 @@ internal sealed class Arranger
     private void Drums(int bar)
     {
         var level = Level(bar);
-        var kit = style.Drums;
-        var fills = kit is SongStyle.Kit.Pop or SongStyle.Kit.Bouncy or SongStyle.Kit.Stomp or SongStyle.Kit.Soft or SongStyle.Kit.Shaker;
-        var fill = fills && level >= 1 && bar % 8 == 7 && bar < barCount - 1;
+        var pattern = DrumPatterns.Kits[style.Drums];
+        var fill = pattern.Fills && level >= 1 && bar % 8 == 7 && bar < barCount - 1;
         var off = sub == 3 ? 2 : Math.Max(1, sub / 2);
         var half = bpb >= 4 ? bpb / 2 : -1;
 
         void Drum(int slot, DrumSound sound, double gain)
         {
             var jitter = 1 + 0.05 * SongRandom.Signed(seed, (ulong)(bar * 1000 + slot * 16 + (int)sound));
-            AddHit(Time(bar * slotsPerBar + slot), sound, SoundGain[(int)sound] * gain * jitter, SoundPan[(int)sound]);
+            var voice = DrumPatterns.Voices[sound];
+            AddHit(Time(bar * slotsPerBar + slot), sound, voice.Gain * gain * jitter, voice.Pan);
         }
 
-        if (bar % PhraseBars == 0 && level == 2 && (bar == 0 || Level(bar - 1) < 2) && kit != SongStyle.Kit.Lullaby)
+        if (bar % PhraseBars == 0 && level == 2 && (bar == 0 || Level(bar - 1) < 2) && pattern.Splash)
         {
             Drum(0, DrumSound.Splash, 0.8);
         }
@@ -219,174 +216,13 @@ internal sealed class Arranger
             }
 
             var on = within == 0;
-            var offbeat = sub > 1 && within == off;
-            var back = on && (bpb == 3 ? beat > 0 : beat % 2 == 1);
-            switch (kit)
+            var place = new DrumPatterns.Slot(level, beat, within, on, sub > 1 && within == off, on && (bpb == 3 ? beat > 0 : beat % 2 == 1), bpb, half);
+            foreach (var rule in pattern.Rules)
             {
-                case SongStyle.Kit.Pop:
-                    if (on && (beat == 0 || beat == half) || (level == 2 && bpb >= 4 && beat == 1 && offbeat))
-                    {
-                        Drum(s, DrumSound.Kick, beat == 0 ? 1 : 0.85);
-                    }
-
-                    if (level >= 1 && back)
-                    {
-                        Drum(s, bpb == 3 ? DrumSound.Rim : DrumSound.Clap, 1);
-                    }
-
-                    if (level == 0 && (on || offbeat))
-                    {
-                        Drum(s, DrumSound.Shaker, on ? 0.7 : 0.5);
-                    }
-                    else if (level == 1 && (on || offbeat))
-                    {
-                        Drum(s, DrumSound.ClosedHat, on ? 1 : 0.8);
-                    }
-                    else if (level == 2)
-                    {
-                        Drum(s, DrumSound.ClosedHat, on ? 1 : offbeat ? 0.8 : 0.55);
-                    }
-
-                    break;
-                case SongStyle.Kit.Bouncy:
-                    if (on && (bpb == 3 ? beat == 0 : beat % 2 == 0) || (level == 2 && beat == bpb - 1 && offbeat))
-                    {
-                        Drum(s, DrumSound.Kick, on ? 1 : 0.6);
-                    }
-
-                    if (level >= 1 && back)
-                    {
-                        Drum(s, bpb == 3 ? DrumSound.Rim : DrumSound.Clap, 0.9);
-                    }
-
-                    if (offbeat)
-                    {
-                        Drum(s, DrumSound.ClosedHat, level == 0 ? 0.6 : 1);
-                    }
-
-                    if (level == 2 && !on)
-                    {
-                        Drum(s, DrumSound.Shaker, 0.5);
-                    }
-
-                    break;
-                case SongStyle.Kit.Soft:
-                    if (on && (beat == 0 || (level >= 1 && beat == half)))
-                    {
-                        Drum(s, DrumSound.Kick, beat == 0 ? 0.65 : 0.5);
-                    }
-
-                    if (level >= 1 && on && beat == (bpb == 3 ? 2 : bpb - 1))
-                    {
-                        Drum(s, DrumSound.Rim, 0.6);
-                    }
-
-                    if (on || (level >= 1 && offbeat))
-                    {
-                        Drum(s, DrumSound.Shaker, on ? 0.7 : 0.5);
-                    }
-
-                    if (level == 2 && offbeat)
-                    {
-                        Drum(s, DrumSound.ClosedHat, 0.6);
-                    }
-
-                    break;
-                case SongStyle.Kit.Spacey:
-                    if (on && beat == 0)
-                    {
-                        Drum(s, DrumSound.Kick, level == 0 ? 0.5 : 0.7);
-                    }
-
-                    if (level >= 1 && on && beat == (bpb >= 4 ? half : bpb - 1))
-                    {
-                        Drum(s, DrumSound.Snare, 0.55);
-                    }
-
-                    if ((level <= 1 && offbeat) || level == 2)
-                    {
-                        Drum(s, DrumSound.ClosedHat, level == 0 ? 0.45 : on ? 0.8 : offbeat ? 0.6 : 0.4);
-                    }
-
-                    break;
-                case SongStyle.Kit.Heartbeat:
-                    if ((on && beat == 0) || (level >= 1 && on && beat == half))
-                    {
-                        Drum(s, DrumSound.Kick, 0.7);
-                    }
-
-                    if (within == 1 && (beat == 0 || (level >= 1 && beat == half)))
-                    {
-                        Drum(s, DrumSound.Kick, 0.4);
-                    }
-
-                    if (level >= 1 && on && beat == bpb - 1)
-                    {
-                        Drum(s, DrumSound.Rim, 0.5);
-                    }
-
-                    if (level == 2 && offbeat)
-                    {
-                        Drum(s, DrumSound.ClosedHat, 0.5);
-                    }
-
-                    break;
-                case SongStyle.Kit.Stomp:
-                    if (on && (level == 0 || beat == 0 || beat == half))
-                    {
-                        Drum(s, DrumSound.Kick, level == 0 ? 0.7 : 1);
-                    }
-
-                    if (level >= 1 && on && (bpb == 3 ? beat == 2 : beat % 2 == 1))
-                    {
-                        Drum(s, DrumSound.Snare, 0.9);
-                    }
-
-                    if (level >= 1 && (on || offbeat))
-                    {
-                        Drum(s, DrumSound.ClosedHat, on ? 0.8 : 0.65);
-                    }
-
-                    if (level == 2 && offbeat && (beat == 1 || beat == bpb - 1))
-                    {
-                        Drum(s, beat == 1 ? DrumSound.LowTom : DrumSound.HighTom, 0.7);
-                    }
-
-                    break;
-                case SongStyle.Kit.Shaker:
-                    if (level > 0 || on || offbeat)
-                    {
-                        Drum(s, DrumSound.Shaker, on ? 0.85 : offbeat ? 0.6 : 0.45);
-                    }
-
-                    if (on && (beat == 0 || (level == 2 && beat == half)))
-                    {
-                        Drum(s, DrumSound.Kick, level == 0 ? 0.5 : 0.65);
-                    }
-
-                    if (level >= 1 && on && beat == (bpb >= 4 ? half : bpb - 1))
-                    {
-                        Drum(s, DrumSound.Rim, 0.6);
-                    }
-
-                    break;
-                default:
-                    if (level >= 1 && on && beat == 0)
-                    {
-                        Drum(s, DrumSound.Kick, 0.45);
-                    }
-
-                    if (on || (level == 2 && offbeat))
-                    {
-                        Drum(s, DrumSound.Shaker, level == 0 ? 0.4 : on ? 0.55 : 0.4);
-                    }
-
-                    if (level == 2 && on && beat == 1)
-                    {
-                        Drum(s, DrumSound.Rim, 0.35);
-                    }
-
-                    break;
+                if (rule.When(place))
+                {
+                    Drum(s, rule.Sound, rule.Gain(place));
+                }
             }
         }
 
@@ -394,15 +230,7 @@ internal sealed class Arranger
         {
             for (var w = 0; w < sub; w++)
             {
-                var s = (bpb - 1) * sub + w;
-                var rise = 0.45 + 0.45 * w / Math.Max(1, sub - 1);
-                var sound = kit switch
-                {
-                    SongStyle.Kit.Stomp => w < sub / 2 ? DrumSound.HighTom : DrumSound.LowTom,
-                    SongStyle.Kit.Soft or SongStyle.Kit.Shaker => DrumSound.Rim,
-                    _ => DrumSound.Snare,
-                };
-                Drum(s, sound, rise);
+                Drum((bpb - 1) * sub + w, pattern.FillSound!(w, sub), 0.45 + 0.45 * w / Math.Max(1, sub - 1));
             }
         }
     }
@@ -623,7 +451,8 @@ internal sealed class Arranger
         }
 
         AddNote(musicEnd, 0.8, SongStyle.BassPatch, BassNote(0), 0.3, 0, release: 1.0, final: true);
-        AddHit(musicEnd, DrumSound.Splash, SoundGain[(int)DrumSound.Splash] * 0.8, SoundPan[(int)DrumSound.Splash]);
+        var splash = DrumPatterns.Voices[DrumSound.Splash];
+        AddHit(musicEnd, DrumSound.Splash, splash.Gain * 0.8, splash.Pan);
     }
 
     private void AddNote(double time, double seconds, byte patchIndex, int midi, double gain, double pan, double? release = null, bool final = false)

@@ -385,19 +385,8 @@ internal static class ScoreRenderer
         }
     }
 
-    // Linear below the knee; above it a tanh curve that bends smoothly towards the ceiling and never reaches it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Limit(float x)
-    {
-        var magnitude = MathF.Abs(x);
-        if (magnitude <= Knee)
-        {
-            return x;
-        }
-
-        var room = Ceiling - Knee;
-        return MathF.CopySign(Knee + room * MathF.Tanh((magnitude - Knee) / room), x);
-    }
+    private static float Limit(float x) => SoftLimiter.Limit(x, Knee, Ceiling);
 
     /// <summary>
     /// A note's shape over its frames: the linear attack and release, and the vibrato (a phase offset growing in over
