@@ -22,6 +22,9 @@ public abstract class Component : EngineObject
     internal bool enabledNow;
     internal bool queuedForStart;
     internal int routineCount;
+
+    /// <summary>The methods this component has had called later, by name, each bound once (see <see cref="CallLater"/>).</summary>
+    internal List<(string Name, Action Call)>? delayedCallTargets;
     private bool enabledSelf = true;
 
     public SceneObject SceneObject { get; internal set; } = null!;

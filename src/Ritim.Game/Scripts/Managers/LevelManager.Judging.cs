@@ -25,7 +25,8 @@ public partial class LevelManager
     private Routine? hideRoutine;
     private Action? hidePraise;
 
-    // The running animations of the praise word, so that a new level's countdown starts clear of them.
+    // The animations of the praise word, so that a new level's countdown starts clear of them; each carries the
+    // next praise's animation once it has ended.
     private Tween? congGrowth;
     private Tween? congFade;
     private Tween? congOutlineFade;
@@ -119,15 +120,15 @@ public partial class LevelManager
         text.Content = CongWords[word];
         Log.Write(PraiseLogLines[word]);
         var obj = text.SceneObject;
-        Tween.Scale(obj, Vector3.One, 0f);
-        Tween.Alpha(text, 1f, 0f);
+        obj.Transform.LocalScale = Vector3.One;
+        SnapAlpha(text, 1f);
         if (obj.GetComponent<Outline>() is { } outline)
         {
-            Tween.Alpha(outline, 1f, 0f);
+            SnapAlpha(outline, 1f);
         }
 
         obj.SetActive(true);
-        congGrowth = Tween.Scale(obj, new Vector3(1.3f), 1.5f);
+        congGrowth = Tween.ScaleAgain(congGrowth, obj, new Vector3(1.3f), 1.5f);
         CallLater(nameof(FadeNow), 1.5f);
     }
 
@@ -137,10 +138,10 @@ public partial class LevelManager
         var text = startCounterText!;
         if (text.GetComponent<Outline>() is { } outline)
         {
-            congOutlineFade = Tween.Alpha(outline, 0f, 0.5f);
+            congOutlineFade = Tween.AlphaAgain(congOutlineFade, outline, 0f, 0.5f);
         }
 
-        congFade = Tween.Alpha(text, 0f, 0.5f, onComplete: hidePraise ??= () => startCounterText!.SceneObject.SetActive(false));
+        congFade = Tween.AlphaAgain(congFade, text, 0f, 0.5f, onComplete: hidePraise ??= () => startCounterText!.SceneObject.SetActive(false));
     }
 
     /// <summary>
@@ -153,8 +154,10 @@ public partial class LevelManager
         congGrowth?.Cancel();
         congFade?.Cancel();
         congOutlineFade?.Cancel();
-        congGrowth = congFade = congOutlineFade = null;
     }
+
+    /// <summary>Sets the alpha of <paramref name="target"/> at once, as an animation of no length would.</summary>
+    private static void SnapAlpha(IColored target, float alpha) => target.Color = target.Color.WithAlpha(alpha);
 
     /// <summary>Hides <paramref name="effect"/> after a second of game time (a pause holds it), as a routine of the level would.</summary>
     private void HideLater(SceneObject effect)
