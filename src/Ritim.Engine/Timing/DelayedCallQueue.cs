@@ -11,10 +11,26 @@ internal sealed class DelayedCallQueue
 
     public void Add(Component target, string methodName, float delay)
     {
+        calls.Add(new DelayedCall(target, methodName, Bind(target, methodName), Time.time + delay, Time.frameCount + 1));
+    }
+
+    /// <summary>The call of <paramref name="target"/>'s method <paramref name="methodName"/>, bound on its first delayed call and kept for the next ones.</summary>
+    private static Action Bind(Component target, string methodName)
+    {
+        var bound = target.delayedCallTargets ??= new List<(string, Action)>(1);
+        foreach (var (name, call) in bound)
+        {
+            if (name == methodName)
+            {
+                return call;
+            }
+        }
+
         var method = MethodLookup.Find(target.GetType(), methodName, Type.EmptyTypes, stopAt: null, out _)
             ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method \"{methodName}\" to call later.", nameof(methodName));
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        calls.Add(new DelayedCall(target, methodName, action, Time.time + delay, Time.frameCount + 1));
+        bound.Add((methodName, action));
+        return action;
     }
 
     /// <summary>Drops the calls of <paramref name="target"/> to <paramref name="methodName"/> that have not run yet.</summary>

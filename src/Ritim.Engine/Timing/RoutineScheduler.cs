@@ -9,11 +9,26 @@ internal sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    /// <summary>
+    /// Starts <paramref name="body"/> for <paramref name="owner"/>. A <paramref name="reuse"/> handle of the same owner
+    /// that has ended and been let go of since carries the new routine, so starting it allocates nothing; any other
+    /// handle is left as it is and a new one is made.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse != null && reuse.IsDone && !reuse.listed && reuse.Owner == owner)
+        {
+            reuse.Renew(body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         var obj = owner.SceneObject;
         // An object on its way out (destroyed later this frame) still runs the first step; it gets no later one.
         if (owner.destroyed || obj == null || !obj.activeInHierarchy)
@@ -26,6 +41,7 @@ internal sealed class RoutineScheduler
         owner.routineCount++;
         if (Advance(routine))
         {
+            routine.listed = true;
             running.Add(routine);
         }
 
@@ -95,7 +111,16 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void Compact() => running.RemoveAll(r => r.IsDone);
+    public void Compact() => running.RemoveAll(static r =>
+    {
+        if (!r.IsDone)
+        {
+            return false;
+        }
+
+        r.listed = false;
+        return true;
+    });
 
     /// <summary>Runs one step. False when the routine has ended (its iterator finished, or it threw).</summary>
     private static bool Advance(Routine r)

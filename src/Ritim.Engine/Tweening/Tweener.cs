@@ -5,6 +5,7 @@ internal sealed class Tweener
 {
     private readonly List<Tween> running = new();
     private readonly List<ScaleTween> freeScales = new();
+    private bool runningNow;
 
     public int Count => running.Count;
 
@@ -26,6 +27,32 @@ internal sealed class Tweener
         Start(tween);
     }
 
+    /// <summary>
+    /// True when <paramref name="ended"/>, held by its starter, may carry a new animation: it has ended or been
+    /// cancelled and is not from the pool. One that still sits in the running list (cancelled this frame) leaves it
+    /// now, except while the list is being run.
+    /// </summary>
+    public bool TakeBack(Tween ended)
+    {
+        if (!ended.IsDone || ended.pooled)
+        {
+            return false;
+        }
+
+        if (ended.listed)
+        {
+            if (runningNow)
+            {
+                return false;
+            }
+
+            running.Remove(ended);
+            ended.listed = false;
+        }
+
+        return true;
+    }
+
     public Tween Start(Tween tween)
     {
         tween.Begin();
@@ -37,6 +64,7 @@ internal sealed class Tweener
         }
 
         tween.readyFrame = Time.frameCount + 1;
+        tween.listed = true;
         running.Add(tween);
         return tween;
     }
@@ -71,6 +99,42 @@ internal sealed class Tweener
             return;
         }
 
+        bool anyDone;
+        runningNow = true;
+        try
+        {
+            anyDone = AdvanceAll();
+        }
+        finally
+        {
+            runningNow = false;
+        }
+
+        if (anyDone)
+        {
+            // Kept in order; pooled animations that ended go back to their pool.
+            var kept = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (t.IsDone)
+                {
+                    t.listed = false;
+                    GiveBack(t);
+                }
+                else
+                {
+                    running[kept++] = t;
+                }
+            }
+
+            running.RemoveRange(kept, running.Count - kept);
+        }
+    }
+
+    /// <summary>Moves on every animation that was running when the frame's run began; true when any has ended.</summary>
+    private bool AdvanceAll()
+    {
         var dt = Time.deltaTime;
         var frame = Time.frameCount;
         var count = running.Count;
@@ -102,25 +166,7 @@ internal sealed class Tweener
             }
         }
 
-        if (anyDone)
-        {
-            // Kept in order; pooled animations that ended go back to their pool.
-            var kept = 0;
-            for (var i = 0; i < running.Count; i++)
-            {
-                var t = running[i];
-                if (t.IsDone)
-                {
-                    GiveBack(t);
-                }
-                else
-                {
-                    running[kept++] = t;
-                }
-            }
-
-            running.RemoveRange(kept, running.Count - kept);
-        }
+        return anyDone;
     }
 
     private void GiveBack(Tween t)
