@@ -6,6 +6,7 @@ namespace Ritim.Game.Tests.Play;
 /// Play allocates nothing per frame once its pools have grown: notes spawning and falling, taps, holds used up to
 /// their end, misses, hit effects, the praise of every eighth hit in a row and the lanes' flashes.
 /// </summary>
+[Collection(SeededPlay.Name)]
 public sealed class PlayAllocationTests
 {
     [Fact]
