@@ -55,7 +55,7 @@ internal static class BeepScene
 
             yield return new WaitSeconds(1f);
             song.Play();
-            Log.Write($"Song scheduled at mixer frame {mixer.MixedFrames} (output: {mixer.Output.Name})");
+            Log.Write($"Song scheduled at mixer frame {song.LastStartFrame} (output: {mixer.Output.Name})");
 
             while (player.SongPosition < 1.0)
             {
@@ -64,7 +64,7 @@ internal static class BeepScene
 
             Effects!.PlayOneShot(beep);
             Log.Write(FormattableString.Invariant(
-                $"Beep scheduled at mixer frame {mixer.MixedFrames}, song position {player.SongPosition:F4} s, latency {mixer.Latency * 1000:F1} ms"));
+                $"Beep scheduled at mixer frame {Effects.LastStartFrame}, song position {player.SongPosition:F4} s, latency {mixer.Latency * 1000:F1} ms"));
         }
     }
 }

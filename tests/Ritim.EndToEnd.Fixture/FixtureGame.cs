@@ -19,6 +19,7 @@ internal sealed class FixtureGame : IGame
         runtime.Scenes.Register("Widgets", _ => BuildWidgets());
         runtime.Scenes.Register("Benchmark", _ => BenchmarkScene.Build());
         runtime.Scenes.Register("Beep", _ => BeepScene.Build());
+        runtime.Scenes.Register("Clock", _ => ClockScene.Build());
         runtime.Scenes.Register("Thrower", _ => BuildThrower());
         runtime.Scenes.Register("Crash", _ => throw new InvalidOperationException("the scene cannot be built"));
     }

@@ -50,6 +50,104 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
         Assert.True(Math.Abs(measured - expected) <= tolerance, $"the beep began {measured} frames after the song's first sample, expected {expected}\n{log}");
     }
 
+    /// <summary>
+    /// The song clock against what the wave writer actually played, over a 22 s song with one 200 ms stall of the
+    /// game thread, with OpenAL mixing every 5 ms (as the game asks) and every 20 ms (coarse position reports, as
+    /// OpenAL's default gives). The writer plays in real time, so what it has played at a moment is a straight line
+    /// through the moments its own count of frames moves (each first seen a little after it moved: the earliest
+    /// one fixes the line); each frame's song clock is compared with that line at the moment it was read. A click
+    /// started at 10 s on the song clock must be found in the recording within 25 ms of that song time (with
+    /// coarse reports, within the longer lead the game then keeps). Whether the device runs dry on a busy machine
+    /// is the benchmarks' figure; a run in which it did is tried again, at most three times in all.
+    /// </summary>
+    [WindowFact]
+    public void The_song_clock_follows_the_samples_the_device_played_and_a_click_lands_where_it_was_started()
+    {
+        ClockRun(null, clockP99Ms: 1, clickWithinMs: 25);
+    }
+
+    [WindowFact]
+    public void The_song_clock_follows_the_samples_the_device_played_with_coarse_position_reports()
+    {
+        // The goal is the same 1 ms; on a machine loaded far past its cores a 20 ms report step has been seen to
+        // give a little more (the benchmarks print the figure against the goal), so this guards at 2 ms.
+        ClockRun(960, clockP99Ms: 2, clickWithinMs: 35);
+    }
+
+    private void ClockRun(int? periodFrames, double clockP99Ms, double clickWithinMs)
+    {
+        // A device that ran dry shifts the recording against the clock, so the comparison needs a run without:
+        // on a machine loaded far past its cores that can take another try (each one is reported).
+        for (var attempt = 1; ; attempt++)
+        {
+            using var attemptRun = new WindowRun();
+            if (ClockRun(attemptRun, periodFrames, clockP99Ms, clickWithinMs))
+            {
+                return;
+            }
+
+            Assert.True(attempt < 3, $"the device ran dry in each of three runs\n{attemptRun.Log}");
+
+            report.WriteLine($"attempt {attempt}: the device ran dry ({File.ReadAllText("/proc/loadavg").Trim()}), trying again");
+        }
+    }
+
+    /// <summary>One run; false when the device ran dry during it.</summary>
+    private bool ClockRun(WindowRun run, int? periodFrames, double clockP99Ms, double clickWithinMs)
+    {
+        var extra = periodFrames is { } p ? $"[general]\nperiod_size={p}\n" : null;
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Clock --quit-after 25", timeoutSeconds: 60, environment: run.WaveWriter(extra));
+        var log = run.Log;
+        Assert.True(code == 0, $"exit {code}\n{output}\n{log}");
+        var written = Regex.Match(log, @"song from output frame (\d+), (\d+) frames, (\d+) device counts, (\d+) ticks a second, output: OpenAL device");
+        Assert.True(written.Success, $"no clock data from the wave writer:\n{log}");
+        if (log.Contains("ran dry", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var songStart = long.Parse(written.Groups[1].Value, CultureInfo.InvariantCulture);
+        double ticksPerSecond = long.Parse(written.Groups[4].Value, CultureInfo.InvariantCulture);
+
+        var device = Rows(Path.Combine(run.Folder, "device.csv")).Select(r => (Frames: long.Parse(r[0], CultureInfo.InvariantCulture), Ticks: long.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
+        var frames = Rows(Path.Combine(run.Folder, "clock.csv")).Select(r => (Ticks: long.Parse(r[0], CultureInfo.InvariantCulture), Song: double.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
+        Assert.True(device.Count > 100 && frames.Count > 600, $"{device.Count} device counts, {frames.Count} frames\n{log}");
+
+        // When the output's first frame was played, in stopwatch seconds: the writer's line through its counts.
+        var zero = device.Min(d => (d.Ticks / ticksPerSecond) - ((double)d.Frames / MixerRate));
+        var errors = new List<double>();
+        foreach (var (ticks, song) in frames)
+        {
+            var truth = (ticks / ticksPerSecond) - zero - ((double)songStart / MixerRate);
+            if (truth >= 0.5)
+            {
+                errors.Add(Math.Abs(song - truth) * 1000);
+            }
+        }
+
+        errors.Sort();
+        var p99 = errors[Math.Min(errors.Count - 1, (int)(errors.Count * 0.99))];
+
+        // The click in the recording, against the song's first sample there.
+        var (rate, samples) = WaveFile.ReadMono(run.Recording);
+        var sounds = WaveFile.Sounds(samples, threshold: 0.01f, gapFrames: rate / 100);
+        Assert.True(sounds.Count == 2, $"expected the count-in and the click, found {sounds.Count} sounds\n{log}");
+        var recorded = (sounds[1].Start - sounds[0].Start) / (double)rate;
+        var started = double.Parse(Regex.Match(log, @"click started at song position ([\d.]+) s").Groups[1].Value, CultureInfo.InvariantCulture);
+        var clickMs = (recorded - started) * 1000;
+        var recordingSeconds = (samples.Length - sounds[0].Start) / (double)rate;
+
+        report.WriteLine(FormattableString.Invariant(
+            $"OpenAL period {(periodFrames is { } f ? $"{f} frames" : "as the game asks")}: song clock against the played samples over {errors.Count} frames: p50 {errors[errors.Count / 2]:F3} ms, p99 {p99:F3} ms, max {errors[^1]:F3} ms; click started at {started:F4} s found at {recorded:F4} s ({clickMs:F1} ms later); {recordingSeconds:F1} s recorded from the song's start"));
+        Assert.True(recordingSeconds >= 20, $"only {recordingSeconds:F1} s recorded\n{log}");
+        Assert.True(p99 <= clockP99Ms, $"song clock p99 {p99:F3} ms (max {errors[^1]:F3} ms)\n{log}");
+        Assert.True(Math.Abs(clickMs) <= clickWithinMs, $"the click was recorded {clickMs:F1} ms from the song time it was started at\n{log}");
+        return true;
+    }
+
+    private static IEnumerable<string[]> Rows(string file) =>
+        File.ReadLines(file).Where(l => l.Length > 0).Select(l => l.Split(','));
+
     private static long LoggedFrame(string log, string what)
     {
         var m = Regex.Match(log, $@"{what} scheduled at mixer frame (\d+)");

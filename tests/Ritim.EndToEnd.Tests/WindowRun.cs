@@ -68,11 +68,12 @@ public sealed class WindowRun : IDisposable
     /// <summary>
     /// The child's environment for OpenAL's wave writer in place of the null device: the program's real mixed
     /// output is recorded to <see cref="Recording"/>, in real time, from the moment the device opens.
+    /// <paramref name="moreConfiguration"/> is added to OpenAL's configuration file.
     /// </summary>
-    public IReadOnlyDictionary<string, string> WaveWriter()
+    public IReadOnlyDictionary<string, string> WaveWriter(string? moreConfiguration = null)
     {
         var conf = Path.Combine(Folder, "alsoft.conf");
-        File.WriteAllText(conf, $"[wave]\nfile={Recording}\n");
+        File.WriteAllText(conf, $"[wave]\nfile={Recording}\n{moreConfiguration}");
         return new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
     }
 

@@ -3,23 +3,31 @@ using System.Runtime.InteropServices;
 namespace Ritim.Engine;
 
 /// <summary>
-/// The software mixer: 48 kHz, stereo, 32-bit float. Once per frame, before anything else in the frame, it mixes
-/// every playing audio source into blocks of at most 10 ms, as many as the output wants, hands them to the
-/// output, reads how far the output has played, and then moves every music player's song clock, so each
-/// position read during the frame stays the same all through it. Sources and music players belong to it from
-/// their creation step to their destroy step. The sum of the sources is passed through a soft limiter, so it
-/// never leaves [-1, 1] whatever the volumes.
+/// The software mixer: 48 kHz, stereo, 32-bit float. For a sound device (an output that asks for it) it mixes on
+/// an audio thread of its own, independent of the frame rate: every millisecond or so it tops the device up in
+/// blocks of 5 ms until <see cref="DeviceLeadSeconds"/> are queued, so a sound asked for now is heard within
+/// about that time. On the test host's frame clock it mixes once per frame instead, in blocks of at most 10 ms, as
+/// many as the frame's length, which keeps tests exact. Either way, once per frame before anything else in the
+/// frame it reads how far the output has played, ends the clips that have run out, and moves every music player's
+/// song clock, so each position read during the frame stays the same all through it. The game thread and the
+/// audio thread share the sources' state under one short lock: the audio thread holds it while it mixes a block
+/// (tens of microseconds), the game thread while it starts, stops or changes a sound. Sources and music players
+/// belong to the mixer from their creation step to their destroy step. The sum of the sources is passed through a
+/// soft limiter, so it never leaves [-1, 1] whatever the volumes.
 /// </summary>
 public sealed class AudioMixer
 {
     /// <summary>The mixer's rate in frames per second; every clip is held at this rate.</summary>
     public const int SampleRate = 48000;
 
-    /// <summary>The longest block mixed at once: 10 ms.</summary>
+    /// <summary>The longest block mixed at once on the frame clock: 10 ms.</summary>
     public const int BlockFrames = 480;
 
-    /// <summary>How far a sound device is kept ahead of what it plays, so that a 50 ms frame does not starve it.</summary>
-    public const double DeviceLeadSeconds = 0.08;
+    /// <summary>The block the audio thread mixes: 5 ms.</summary>
+    public const int ThreadBlockFrames = 240;
+
+    /// <summary>How far the audio thread keeps a sound device ahead of what it plays.</summary>
+    public const double DeviceLeadSeconds = 0.02;
 
     /// <summary>Frames of each source kept for its spectrum (a power of two).</summary>
     internal const int SpectrumRingFrames = 32768;
@@ -31,19 +39,37 @@ public sealed class AudioMixer
     private readonly List<MusicPlayer> players = new();
     private readonly float[] bus = new float[BlockFrames * 2];
     private readonly float[] voice = new float[BlockFrames * 2];
+    private readonly List<AudioSource> runOut = new();
     private IAudioOutput output;
     private long outputStart;
+    private Thread? thread;
+    private volatile bool threadStop;
+    private long underrunsSeen;
+    private long nextUnderrunLog;
 
     public AudioMixer(IAudioOutput output)
     {
         this.output = output ?? throw new ArgumentNullException(nameof(output));
+        if (output.RunsOnAudioThread)
+        {
+            StartThread();
+        }
     }
+
+    /// <summary>Held while the sources' shared state is read or changed (see the class notes).</summary>
+    internal object Gate { get; } = new();
+
+    /// <summary>Whether an audio thread feeds the output (a sound device), rather than the frame.</summary>
+    public bool OnAudioThread => thread != null;
 
     /// <summary>Where the mix goes now.</summary>
     public IAudioOutput Output => output;
 
     /// <summary>How far the mix runs ahead of what is heard, in seconds (0 on the test host).</summary>
     public double Latency => (double)(MixedFrames - HeardFrames) / SampleRate;
+
+    /// <summary>The mixer frame that went to the current output as its first frame.</summary>
+    public long OutputStartFrame => outputStart;
 
     /// <summary>Frames mixed since the start: a sound started now has its first sample at this mixer frame.</summary>
     public long MixedFrames { get; private set; }
@@ -62,28 +88,130 @@ public sealed class AudioMixer
             return;
         }
 
-        output.Dispose();
-        output = next;
-        outputStart = MixedFrames;
-        HeardFrames = MixedFrames;
+        StopThread();
+        lock (Gate)
+        {
+            if (output.Underruns > 0)
+            {
+                Log.Write($"Sound: {output.Name} ran dry {output.Underruns} times in all.");
+            }
+
+            output.Dispose();
+            output = next;
+            outputStart = MixedFrames;
+            HeardFrames = MixedFrames;
+            underrunsSeen = 0;
+        }
+
+        if (next.RunsOnAudioThread)
+        {
+            StartThread();
+        }
     }
 
-    /// <summary>The frame's audio work: mix what the output wants, read what it has played, move the song clocks.</summary>
+    /// <summary>The frame's audio work: (on the frame clock) mix what the output wants, read what it has played, end the clips that ran out, move the song clocks.</summary>
     internal void Update(double frameSeconds)
+    {
+        lock (Gate)
+        {
+            if (thread == null)
+            {
+                Feed(frameSeconds, BlockFrames);
+            }
+
+            HeardFrames = Math.Clamp(outputStart + output.FramesPlayed, HeardFrames, MixedFrames);
+            if (runOut.Count > 0)
+            {
+                foreach (var source in runOut)
+                {
+                    source.EndIfRunOut();
+                }
+
+                runOut.Clear();
+            }
+
+            for (var i = 0; i < players.Count; i++)
+            {
+                players[i].Advance(frameSeconds);
+            }
+
+            var underruns = output.Underruns;
+            if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
+            {
+                // The first time at once, then at most every 10 s.
+                Log.Warning($"Sound: the device ran dry ({underruns} times so far); a sound may have skipped.");
+                underrunsSeen = underruns;
+                nextUnderrunLog = Environment.TickCount64 + 10000;
+            }
+        }
+    }
+
+    /// <summary>Mixes what the output wants in blocks of at most <paramref name="block"/> frames and hands them over (under the gate).</summary>
+    private void Feed(double frameSeconds, int block)
     {
         var wanted = output.FramesWanted(frameSeconds);
         while (wanted > 0)
         {
-            var frames = Math.Min(wanted, BlockFrames);
+            var frames = Math.Min(wanted, block);
             MixBlock(frames);
             output.Submit(bus.AsSpan(0, frames * 2));
             wanted -= frames;
         }
+    }
 
-        HeardFrames = Math.Clamp(outputStart + output.FramesPlayed, HeardFrames, MixedFrames);
-        for (var i = 0; i < players.Count; i++)
+    private void StartThread()
+    {
+        // A garbage collection stops every thread: ask for the kind that stops them for the shortest time.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        threadStop = false;
+        thread = new Thread(AudioThread) { IsBackground = true, Name = "Ritim audio", Priority = ThreadPriority.Highest };
+        thread.Start();
+    }
+
+    private void StopThread()
+    {
+        if (thread == null)
         {
-            players[i].Advance(frameSeconds);
+            return;
+        }
+
+        threadStop = true;
+        thread.Join();
+        thread = null;
+    }
+
+    /// <summary>The audio thread: tops the device up, then sleeps about a millisecond, until it is told to stop.</summary>
+    private void AudioThread()
+    {
+        IAudioOutput started;
+        lock (Gate)
+        {
+            started = output;
+        }
+
+        started.AudioThreadStarted();
+        while (!threadStop)
+        {
+            try
+            {
+                lock (Gate)
+                {
+                    Feed(0, ThreadBlockFrames);
+                }
+            }
+            catch (Exception e)
+            {
+                // A failing device must not take the game down: the mixer goes silent on the real clock.
+                Log.Error($"Sound: the audio thread failed ({e.GetType().Name}: {e.Message}); the game goes on silent.");
+                lock (Gate)
+                {
+                    output.Dispose();
+                    output = SilentAudioOutput.RealClock();
+                    outputStart = MixedFrames;
+                }
+            }
+
+            Thread.Sleep(1);
         }
     }
 
@@ -141,9 +269,11 @@ public sealed class AudioMixer
         if (source.clipPlaying && clip != null)
         {
             Render(clip, ref source.readHead, rate, source.Loop, signal, 1f);
-            if (!source.Loop && source.readHead >= clip.Frames)
+            if (!source.Loop && source.readHead >= clip.Frames && !source.runOut)
             {
-                source.ClipEnded();
+                // Ended at the frame's audio step, so that the source stays playing all through a frame.
+                source.runOut = true;
+                runOut.Add(source);
             }
         }
 

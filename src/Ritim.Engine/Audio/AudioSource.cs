@@ -25,6 +25,9 @@ public sealed class AudioSource : Component
     internal bool clipPlaying;
     internal bool paused;
 
+    // Set by the mixer when the clip (not looping) has been mixed to its end; the frame's audio step then ends it.
+    internal bool runOut;
+
     private AudioMixer? mixer;
     private AudioClip? clip;
     private float volume = 1f;
@@ -53,9 +56,13 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            clip = value;
-            clipPlaying = false;
-            readHead = stopPosition = 0;
+            lock (Gate)
+            {
+                clip = value;
+                clipPlaying = false;
+                runOut = false;
+                readHead = stopPosition = 0;
+            }
         }
     }
 
@@ -78,18 +85,21 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            pitch = next;
-            if (IsPlaying && mixer != null)
+            lock (Gate)
             {
-                hasEarlierRun = true;
-                earlierPosition = runPosition;
-                earlierFrame = runFrame;
-                earlierPitch = runPitch;
-                runPosition = readHead;
-                runFrame = mixer.MixedFrames;
-            }
+                pitch = next;
+                if (IsPlaying && mixer != null)
+                {
+                    hasEarlierRun = true;
+                    earlierPosition = runPosition;
+                    earlierFrame = runFrame;
+                    earlierPitch = runPitch;
+                    runPosition = readHead;
+                    runFrame = mixer.MixedFrames;
+                }
 
-            runPitch = pitch;
+                runPitch = pitch;
+            }
         }
     }
 
@@ -110,16 +120,20 @@ public sealed class AudioSource : Component
         {
             var length = clip?.Frames ?? 0;
             var frame = double.IsFinite(value) ? Math.Clamp(Math.Round(value * AudioMixer.SampleRate), 0, length) : 0;
-            if (!clipPlaying)
+            lock (Gate)
             {
-                stopPosition = frame;
-                return;
-            }
+                if (!clipPlaying)
+                {
+                    stopPosition = frame;
+                    return;
+                }
 
-            readHead = frame;
-            if (!paused)
-            {
-                StartRun();
+                readHead = frame;
+                runOut = false;
+                if (!paused)
+                {
+                    StartRun();
+                }
             }
         }
     }
@@ -132,27 +146,31 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (paused && clipPlaying)
+        lock (Gate)
         {
-            UnPause();
-            return;
-        }
+            if (paused && clipPlaying)
+            {
+                UnPause();
+                return;
+            }
 
-        paused = false;
-        if (clip == null)
-        {
-            return;
-        }
+            paused = false;
+            if (clip == null)
+            {
+                return;
+            }
 
-        readHead = clipPlaying ? 0 : stopPosition;
-        if (readHead >= clip.Frames)
-        {
-            readHead = 0;
-        }
+            readHead = clipPlaying ? 0 : stopPosition;
+            if (readHead >= clip.Frames)
+            {
+                readHead = 0;
+            }
 
-        stopPosition = 0;
-        clipPlaying = true;
-        StartRun();
+            stopPosition = 0;
+            clipPlaying = true;
+            runOut = false;
+            StartRun();
+        }
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>; it does not become the source's clip.</summary>
@@ -169,52 +187,67 @@ public sealed class AudioSource : Component
             return;
         }
 
-        if (oneShots.Count >= MaxOneShots)
+        lock (Gate)
         {
-            oneShots.RemoveAt(0);
-        }
+            if (oneShots.Count >= MaxOneShots)
+            {
+                oneShots.RemoveAt(0);
+            }
 
-        oneShots.Add(new OneShot(oneShot, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
+            oneShots.Add(new OneShot(oneShot, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
+            LastStartFrame = mixer!.MixedFrames;
+        }
     }
 
     /// <summary>Stops the clip (its position goes back to 0) and every one-shot.</summary>
     public void Stop()
     {
-        clipPlaying = false;
-        paused = false;
-        readHead = stopPosition = 0;
-        oneShots.Clear();
+        lock (Gate)
+        {
+            clipPlaying = false;
+            paused = false;
+            runOut = false;
+            readHead = stopPosition = 0;
+            oneShots.Clear();
+        }
     }
 
     /// <summary>Holds the clip where it is heard now, and the one-shots. Nothing happens when nothing plays.</summary>
     public void Pause()
     {
-        if (paused || (!clipPlaying && oneShots.Count == 0))
+        lock (Gate)
         {
-            return;
-        }
+            if (paused || (!clipPlaying && oneShots.Count == 0))
+            {
+                return;
+            }
 
-        if (clipPlaying)
-        {
-            // Go on later from what was heard, not from what the mixer had already queued ahead of it.
-            readHead = HeardFrame();
-        }
+            if (clipPlaying)
+            {
+                // Go on later from what was heard, not from what the mixer had already queued ahead of it.
+                readHead = HeardFrame();
+                runOut = false;
+            }
 
-        paused = true;
+            paused = true;
+        }
     }
 
     /// <summary>Goes on after <see cref="Pause"/> from the same place.</summary>
     public void UnPause()
     {
-        if (!paused)
+        lock (Gate)
         {
-            return;
-        }
+            if (!paused)
+            {
+                return;
+            }
 
-        paused = false;
-        if (clipPlaying)
-        {
-            StartRun();
+            paused = false;
+            if (clipPlaying)
+            {
+                StartRun();
+            }
         }
     }
 
@@ -244,35 +277,68 @@ public sealed class AudioSource : Component
             Array.Clear(samples);
             if (m != null)
             {
-                spectrumRing = new float[AudioMixer.SpectrumRingFrames];
-                spectrumValidFrom = m.MixedFrames;
+                lock (Gate)
+                {
+                    spectrumRing = new float[AudioMixer.SpectrumRingFrames];
+                    spectrumValidFrom = m.MixedFrames;
+                }
             }
 
             return;
         }
 
-        m.Spectrum.Compute(spectrumRing, spectrumValidFrom, m.SpectrumEnd(samples.Length * 2), samples, window);
+        lock (Gate)
+        {
+            m.Spectrum.Compute(spectrumRing, spectrumValidFrom, m.SpectrumEnd(samples.Length * 2), samples, window);
+        }
     }
+
+    /// <summary>
+    /// The mixer frame at which the latest sound this source was asked for (its clip's run or a one-shot) has its
+    /// first sample: what is heard of it starts when the output has played that many frames.
+    /// </summary>
+    public long LastStartFrame { get; private set; }
 
     protected internal override void OnCreate()
     {
         mixer = Runtime.Current.Audio;
-        mixer.Add(this);
+        lock (mixer.Gate)
+        {
+            mixer.Add(this);
+        }
     }
 
     protected internal override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => mixer?.Remove(this);
+    protected internal override void OnDestroy()
+    {
+        if (mixer != null)
+        {
+            lock (mixer.Gate)
+            {
+                mixer.Remove(this);
+            }
+        }
+    }
 
     /// <summary>Whether the current run of the clip has reached the speakers (on a device it takes the output's latency).</summary>
     internal bool IsHeard => IsPlaying && mixer != null && (mixer.HeardFrames > runFrame || hasEarlierRun);
 
-    /// <summary>The mixer reached the end of a clip that does not loop.</summary>
-    internal void ClipEnded()
+    /// <summary>The frame's audio step: the mixer reached the end of the clip (not looping) since the last one.</summary>
+    internal void EndIfRunOut()
     {
+        if (!runOut)
+        {
+            return;
+        }
+
+        runOut = false;
         clipPlaying = false;
         readHead = stopPosition = 0;
     }
+
+    // The mixer's lock (a lock of its own for a source with no mixer, which shares nothing).
+    private object Gate => mixer?.Gate ?? oneShots;
 
     private bool CanSound(string what)
     {
@@ -291,6 +357,7 @@ public sealed class AudioSource : Component
     {
         runPosition = readHead;
         runFrame = mixer?.MixedFrames ?? 0;
+        LastStartFrame = runFrame;
         runPitch = pitch;
         hasEarlierRun = false;
     }

@@ -1,9 +1,10 @@
 namespace Ritim.Engine;
 
 /// <summary>
-/// Where the mixer's sound goes: a sound device, or a silent sink. The mixer asks once per frame how many frames
-/// (48 kHz, stereo) the output wants, hands them over in blocks of interleaved floats in [-1, 1], and reads how
-/// many of the frames handed over have been played. That count is exact and never runs ahead of what was handed
+/// Where the mixer's sound goes: a sound device, or a silent sink. The mixer asks how many frames (48 kHz, stereo)
+/// the output wants (from its audio thread when the output runs on one, else once per frame), hands them over in
+/// blocks of interleaved floats in [-1, 1], and reads once per frame how many of the frames handed over have been
+/// played. The mixer never calls an output from two threads at once. That count is exact and never runs ahead of what was handed
 /// over; the positions of the audio sources are worked out from it.
 /// </summary>
 public interface IAudioOutput : IDisposable
@@ -22,4 +23,15 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Frames played so far out of all the frames submitted.</summary>
     long FramesPlayed { get; }
+
+    /// <summary>Whether the mixer should feed this output from an audio thread of its own (a device on the real clock) rather than once per frame.</summary>
+    bool RunsOnAudioThread => false;
+
+    /// <summary>How many times the output has run dry so far (0 for an output that cannot).</summary>
+    long Underruns => 0;
+
+    /// <summary>Called on the audio thread when it starts (a device may ask the system to run it first).</summary>
+    void AudioThreadStarted()
+    {
+    }
 }

@@ -36,6 +36,9 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public string Name => realClock ? "silent output (real clock)" : "silent output (frame clock)";
 
+    /// <summary>On the real clock it is fed like a device, from the audio thread.</summary>
+    public bool RunsOnAudioThread => realClock;
+
     /// <summary>Frames this output keeps queued ahead of what it has played (0 on the frame clock).</summary>
     public int Lead { get; }
 

@@ -199,6 +199,9 @@ public sealed class Runtime
         {
             Log.Error("Shutting down: a destroy step failed: " + ex);
         }
+
+        // The sound device is closed and the audio thread stopped.
+        Audio.UseOutput(SilentAudioOutput.FrameClock());
     }
 
     /// <summary>The runtime's one instance of an engine service (a registry of colliders, cameras, ...), made on first use.</summary>
