@@ -57,9 +57,15 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
                 watch.Stop();
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"{reader} file {i} took {watch.Elapsed.TotalSeconds:0.00} s (kept as {Keep(bytes, i, reader)})");
-                Assert.True(allocated < MaxBytesPerLoad, $"{reader} file {i} took {allocated >> 20} MB (kept as {Keep(bytes, i, reader)})");
-                Assert.True(ok || log.Lines.Any(l => l.Contains(file, StringComparison.Ordinal)), $"{reader} file {i}: refused without a line naming it (kept as {Keep(bytes, i, reader)})");
+                var fault = watch.Elapsed >= TimeSpan.FromSeconds(1) ? $"took {watch.Elapsed.TotalSeconds:0.00} s"
+                    : allocated >= MaxBytesPerLoad ? $"took {allocated >> 20} MB"
+                    : !ok && !log.Lines.Any(l => l.Contains(file, StringComparison.Ordinal)) ? "was refused without a line naming it"
+                    : null;
+                if (fault != null)
+                {
+                    Assert.Fail($"{reader} file {i} {fault} (kept as {Keep(bytes, i, reader)})");
+                }
+
                 loaded += ok ? 1 : 0;
                 File.Delete(file);
             }
