@@ -10,11 +10,17 @@ public class Way : Component
     internal SceneObject? wrongWay;
     internal SceneObject? clickArea;
 
-    private readonly WaitSeconds flashWait = new(0.2f);
+    private const float FlashSeconds = 0.2f;
 
-    // The release timer: the game time at which the lane opens again, or NaN while none runs. Kept as a time that the
-    // frame step looks at rather than a routine, so a spawn allocates nothing; it runs on scaled game time like one.
+    // The release timer and the flashes are kept as game times that the frame step looks at rather than as routines,
+    // so spawns and touches allocate nothing; they run on scaled game time as routines would (standing still while
+    // the game is paused). The release timer: when the lane opens again, or NaN while none runs.
     private double releaseAt = double.NaN;
+
+    // When each running flash ends (the oldest first); each one's end hides all three feedback objects, so the first
+    // to end cuts the later ones short. More flashes at once than this on one lane cannot be touched; the oldest goes.
+    private readonly double[] flashEnds = new double[8];
+    private int flashCount;
 
     protected override void OnEnable()
     {
@@ -48,10 +54,33 @@ public class Way : Component
 
     protected override void OnFrame()
     {
-        if (Time.TimeSinceStartPrecise + 1e-6 >= releaseAt)
+        var now = Time.TimeSinceStartPrecise + 1e-6;
+        if (now >= releaseAt)
         {
             releaseAt = double.NaN;
             isWayAvailable = true;
+        }
+
+        var kept = 0;
+        var ended = false;
+        for (var i = 0; i < flashCount; i++)
+        {
+            if (now >= flashEnds[i])
+            {
+                ended = true;
+            }
+            else
+            {
+                flashEnds[kept++] = flashEnds[i];
+            }
+        }
+
+        flashCount = kept;
+        if (ended)
+        {
+            trueWay!.SetActive(false);
+            wrongWay!.SetActive(false);
+            clickArea!.SetActive(false);
         }
     }
 
@@ -59,11 +88,12 @@ public class Way : Component
     {
         if (_wayid == orderNumber)
         {
-            StartRoutine(ChangeWayState(state));
+            ChangeWayState(state);
         }
     }
 
-    private IEnumerator ChangeWayState(bool state)
+    /// <summary>A flash: the hit or the miss shows now, and all three objects hide 0.2 s of game time later.</summary>
+    private void ChangeWayState(bool state)
     {
         trueWay!.SetActive(state);
         if (LevelManager.checkavailable)
@@ -72,9 +102,12 @@ public class Way : Component
         }
 
         clickArea!.SetActive(state);
-        yield return flashWait;
-        trueWay.SetActive(false);
-        wrongWay!.SetActive(false);
-        clickArea.SetActive(false);
+        if (flashCount == flashEnds.Length)
+        {
+            Array.Copy(flashEnds, 1, flashEnds, 0, flashCount - 1);
+            flashCount--;
+        }
+
+        flashEnds[flashCount++] = Time.TimeSinceStartPrecise + FlashSeconds;
     }
 }
