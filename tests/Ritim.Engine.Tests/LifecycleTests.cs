@@ -120,6 +120,41 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_destroyed_object_that_is_still_referenced_keeps_its_place_but_not_its_old_parent_alive()
+    {
+        // A panel's handle kept by a service across scenes must not hold the scene the panel was in.
+        var (panel, parent) = MakePanelUnder();
+        host.Step();
+        EngineObject.Destroy(panel);
+        host.Step();
+        DestroyTarget(parent);
+        host.Step();
+
+        Assert.False(panel.IsPresent());
+        Assert.Null(panel.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(13, 22, 0), panel.Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), panel.Transform.LossyScale);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(parent.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DestroyTarget(WeakReference obj) => EngineObject.Destroy((SceneObject)obj.Target!);
+
+    // Not inlined, so that no local of the test itself keeps the parent.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (SceneObject Panel, WeakReference Parent) MakePanelUnder()
+    {
+        var parent = new SceneObject("Canvas");
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(10, 20, 0);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        var panel = new SceneObject("Panel", parent.Transform);
+        panel.Transform.LocalPosition = new System.Numerics.Vector3(1.5f, 1, 0);
+        return (panel, new WeakReference(parent));
+    }
+
+    [Fact]
     public void A_destroyed_object_is_still_present_until_the_frame_ends()
     {
         var obj = new SceneObject("Doomed");

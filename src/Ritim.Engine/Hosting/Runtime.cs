@@ -472,6 +472,7 @@ public sealed class Runtime
                     case SceneObject obj when !obj.destroyed:
                         obj.Transform.DetachFromParent();
                         DestroyTree(obj);
+                        obj.Transform.ForgetParent();
                         break;
                     case Component c when !c.destroyed:
                         DestroyComponent(c);

@@ -203,6 +203,25 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>
+    /// For a destroyed root: lets go of the parent it had, keeping its last place, turn and size in the world. A
+    /// reference to a destroyed object that remains (a panel's handle in a kept service, say) then no longer holds
+    /// its old parent, and through it the whole scene it was in, in memory.
+    /// </summary>
+    internal void ForgetParent()
+    {
+        if (Parent == null)
+        {
+            return;
+        }
+
+        var (position, rotation, scale) = (Position, Rotation, LossyScale);
+        Parent = null;
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+    }
+
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 }
 

@@ -27,7 +27,16 @@ internal sealed class WidgetInput
 
     public WidgetInput(Runtime runtime) => this.runtime = runtime;
 
-    public void BeginFrame() => gathered = false;
+    /// <summary>The canvases are gathered again when a frame's first touch needs them; until then none is held (an unloaded scene's, say).</summary>
+    public void BeginFrame()
+    {
+        if (gathered)
+        {
+            canvases.Clear();
+            scratch.Clear();
+            gathered = false;
+        }
+    }
 
     public void Began(int finger, Vector2 position)
     {

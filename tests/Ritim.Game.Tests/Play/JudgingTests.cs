@@ -209,4 +209,40 @@ public sealed class JudgingTests
         Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1));
         Assert.InRange(play.Host.Elapsed - endedAt, 2.98, 3.05);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_pause_clicked_as_the_result_panel_comes_leaves_the_resume_button_within_reach(int framesEarly)
+    {
+        // The click (on release) that pauses may land in the very frame in which the second before the result panel
+        // runs out. The panel must not then come over the pause panel: its Next or Replay would be pressed at time
+        // scale 0, where the loader's fade never runs and the level stands still, and the resume button be covered.
+        var play = Start(new List<long>());
+        var level = play.Level;
+        foreach (var n in play.Place(Boxes(6)))
+        {
+            TapAtItsBeat(play, n);
+        }
+
+        Assert.True(level.isLevelEnd);
+        var end = Time.TimeSinceStartPrecise;
+        Assert.True(play.Host.RunUntil(() => Time.TimeSinceStartPrecise - end >= 1 - ((framesEarly + 1.5) * play.Host.FrameSeconds), 1.1));
+        var at = level.pauseButton!.GetComponent<RectLayout>()!.ScreenCenter;
+        play.Host.Touch.Press(at.X, at.Y);
+        play.Host.Step();
+        play.Host.Touch.Release();
+        play.Host.Step();
+        Assert.True(LevelManager.isGamePaused);
+
+        play.Host.RunSeconds(2);
+        play.Tap(level.pausePanel!.GetComponent<PausePanelManager>()!.resumeButton!);
+        Assert.False(LevelManager.isGamePaused, "the resume button is covered by the result panel");
+        Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1.1));
+        var panel = GameManager.Instance.winPanel!.GetComponent<WinPanel>()!;
+        play.Tap(panel.nextButton!);
+        Assert.True(play.Host.RunUntil(() => play.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && play.Runtime.Scenes.LoadedScenes.Count == 1, 5));
+    }
 }

@@ -37,6 +37,14 @@ public partial class LevelManager
 
         yield return resultPanelDelay;
 
+        // A pause clicked in the very frame in which the second ran out must not get the panel over the pause
+        // panel: its buttons would then be pressed at time scale 0 (the loader's fade, and so Next, would never
+        // end) and the resume button would be covered. The panel comes with the resume.
+        while (isGamePaused)
+        {
+            yield return null;
+        }
+
         gameManager!.winPanel = winPanelPrefab!.Instantiate(spawnHolder);
     }
 

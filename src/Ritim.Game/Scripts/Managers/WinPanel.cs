@@ -49,6 +49,18 @@ public class WinPanel : Component
         }
     }
 
+    /// <summary>
+    /// The kept game service lets go of the panel once it is gone: a handle to it would otherwise hold the panel's
+    /// widgets, and through them the play scene with its song's audio, in memory on the song list.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (gameManager != null && ReferenceEquals(gameManager.winPanel, SceneObject))
+        {
+            gameManager.winPanel = null;
+        }
+    }
+
     private void ReplayButtonClick()
     {
         Destroy(gameManager!.winPanel);
