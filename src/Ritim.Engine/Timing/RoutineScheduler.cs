@@ -3,12 +3,8 @@ using System.Collections;
 namespace Ritim.Engine;
 
 /// <summary>Runs the timed routines once per frame, after the frame steps, in the order they were started.</summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler : FrameScheduler<Routine>
 {
-    private readonly List<Routine> running = new();
-
-    public int Count => running.Count;
-
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -26,7 +22,7 @@ internal sealed class RoutineScheduler
         owner.routineCount++;
         if (Advance(routine))
         {
-            running.Add(routine);
+            Add(routine);
         }
 
         return routine;
@@ -39,7 +35,7 @@ internal sealed class RoutineScheduler
             return;
         }
 
-        foreach (var r in running)
+        foreach (var r in Pieces)
         {
             if (r.Owner == owner && !r.IsDone)
             {
@@ -48,54 +44,24 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void Run()
+    protected override bool HasEnded(Routine r) => r.IsDone;
+
+    protected override bool OwnerAlive(Routine r) =>
+        !r.Owner.destroyed && !r.Owner.destroyPending && r.Owner.SceneObject.activeInHierarchy;
+
+    protected override void End(Routine r) => r.Stop();
+
+    protected override long ReadyFrame(Routine r) => r.readyFrame;
+
+    protected override bool Due(Routine r) => r.kind switch
     {
-        var count = running.Count;
-        var frame = Time.frameCount;
-        var now = Time.time;
-        var anyDone = false;
-        for (var i = 0; i < count; i++)
-        {
-            var r = running[i];
-            if (r.IsDone)
-            {
-                anyDone = true;
-                continue;
-            }
+        WaitKind.Seconds => Time.time + Wait.Tolerance >= r.resumeAt,
+        WaitKind.Routine => r.awaited!.IsDone,
+        WaitKind.Operation => r.operation!.IsDone,
+        _ => true,
+    };
 
-            var owner = r.Owner;
-            if (owner.destroyed || owner.destroyPending || !owner.SceneObject.activeInHierarchy)
-            {
-                r.Stop();
-                anyDone = true;
-                continue;
-            }
-
-            if (frame < r.readyFrame)
-            {
-                continue;
-            }
-
-            var ready = r.kind switch
-            {
-                WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
-                WaitKind.Routine => r.awaited!.IsDone,
-                WaitKind.Operation => r.operation!.IsDone,
-                _ => true,
-            };
-            if (ready && !Advance(r))
-            {
-                anyDone = true;
-            }
-        }
-
-        if (anyDone)
-        {
-            Compact();
-        }
-    }
-
-    public void Compact() => running.RemoveAll(r => r.IsDone);
+    protected override bool Step(Routine r) => !Advance(r);
 
     /// <summary>Runs one step. False when the routine has ended (its iterator finished, or it threw).</summary>
     private static bool Advance(Routine r)

@@ -1,12 +1,9 @@
 namespace Ritim.Engine;
 
 /// <summary>Runs the value animations once per frame on scaled frame time.</summary>
-internal sealed class Tweener
+internal sealed class Tweener : FrameScheduler<Tween>
 {
-    private readonly List<Tween> running = new();
     private readonly List<ScaleTween> freeScales = new();
-
-    public int Count => running.Count;
 
     /// <summary>A linear scale animation from the pool (see <see cref="Tween.ScaleUnheld"/>).</summary>
     public void StartPooledScale(SceneObject target, System.Numerics.Vector3 to, float seconds)
@@ -37,7 +34,7 @@ internal sealed class Tweener
         }
 
         tween.readyFrame = Time.frameCount + 1;
-        running.Add(tween);
+        Add(tween);
         return tween;
     }
 
@@ -64,64 +61,23 @@ internal sealed class Tweener
         return true;
     }
 
-    public void Run()
-    {
-        if (running.Count == 0)
-        {
-            return;
-        }
+    protected override bool HasEnded(Tween t) => t.IsDone;
 
-        var dt = Time.deltaTime;
-        var frame = Time.frameCount;
-        var count = running.Count;
-        var anyDone = false;
-        for (var i = 0; i < count; i++)
-        {
-            var t = running[i];
-            if (t.IsDone)
-            {
-                anyDone = true;
-                continue;
-            }
+    protected override bool OwnerAlive(Tween t) => t.TargetAlive;
 
-            if (!t.TargetAlive)
-            {
-                t.Finish();
-                anyDone = true;
-                continue;
-            }
+    protected override void End(Tween t) => t.Finish();
 
-            if (frame < t.readyFrame || dt <= 0)
-            {
-                continue;
-            }
+    protected override long ReadyFrame(Tween t) => t.readyFrame;
 
-            if (Advance(t, dt))
-            {
-                anyDone = true;
-            }
-        }
+    // A frame that moves no scaled time moves no animation.
+    protected override bool Halted => Time.deltaTime <= 0;
 
-        if (anyDone)
-        {
-            // Kept in order; pooled animations that ended go back to their pool.
-            var kept = 0;
-            for (var i = 0; i < running.Count; i++)
-            {
-                var t = running[i];
-                if (t.IsDone)
-                {
-                    GiveBack(t);
-                }
-                else
-                {
-                    running[kept++] = t;
-                }
-            }
+    protected override bool Due(Tween t) => true;
 
-            running.RemoveRange(kept, running.Count - kept);
-        }
-    }
+    protected override bool Step(Tween t) => Advance(t, Time.deltaTime);
+
+    // Pooled animations that ended go back to their pool.
+    protected override void Left(Tween t) => GiveBack(t);
 
     private void GiveBack(Tween t)
     {
