@@ -5,16 +5,15 @@ using Ritim.Benchmarks;
 // "--quick" measures every goal once and prints each figure beside its goal: start-up, frame rate and idle CPU in
 // the real program under Xvfb, the engine's frame loop and draw list, the mixer, the spectrum and the play scene's
 // scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
-// default). "--level" measures only a whole play level; "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows.
+// default), "--underrun-seconds N" the run with every core busy (60 s; 600 for the goal's ten minutes).
+// "--level" measures only a whole play level; "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows;
+// "--sound" only the sound device's rows (the song clock and an effect sound on OpenAL's wave writer, underruns
+// with every core busy).
 // Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
 if (args.Length > 0 && args[0] == "--quick")
 {
-    var songSeconds = 60.0;
-    var at = Array.IndexOf(args, "--song-seconds");
-    if (at > 0 && at + 1 < args.Length)
-    {
-        songSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
-    }
+    var songSeconds = Seconds("--song-seconds", 60);
+    var underrunSeconds = Seconds("--underrun-seconds", 60);
 
     Console.WriteLine($"Quick run on {Environment.ProcessorCount} cores, load average {Goals.LoadAverage()} at the start.");
     WindowBenchmarks.Run();
@@ -24,7 +23,15 @@ if (args.Length > 0 && args[0] == "--quick")
     SceneryBenchmark.PrintQuick();
     PlayLevelBenchmark.PrintQuick();
     AudioBench.SongClock(songSeconds);
+    SoundDeviceBenchmarks.Run(underrunSeconds);
     SoundtrackBenchmark.PrintQuick();
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--sound")
+{
+    SoundDeviceBenchmarks.Run(Seconds("--underrun-seconds", 60));
     Goals.PrintTable();
     return;
 }
@@ -50,6 +57,12 @@ if (args.Length > 0 && args[0] == "--spectrum")
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmark).Assembly).Run(args);
+
+double Seconds(string name, double fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at > 0 && at + 1 < args.Length ? double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+}
 
 static void EngineRows()
 {

@@ -140,7 +140,7 @@ public static partial class WindowBenchmarks
         Goals.Row($"CPU while idle on song selection, {who}", $"{median:F2} s of CPU over 10 s = {median / 10:F2} core (median of {runs} runs: {string.Join(", ", seconds.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))}); {pacing}", goal, median <= 5.0);
     }
 
-    private static bool OnPath(string tool) =>
+    internal static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     [GeneratedRegex(@"(\S+) Start-up: first frame of ""SingSelect"" drawn")]
@@ -153,7 +153,7 @@ public static partial class WindowBenchmarks
     private static partial Regex Rate();
 
     /// <summary>An Xvfb server of the benchmark's own on a free display number, ended with the benchmark.</summary>
-    private sealed class XServer : IDisposable
+    internal sealed class XServer : IDisposable
     {
         private readonly Process server;
 
@@ -193,12 +193,12 @@ public static partial class WindowBenchmarks
     }
 
     /// <summary>One run of the program with fresh data and state folders; its log is read when it has ended.</summary>
-    private sealed class Child : IDisposable
+    internal sealed class Child : IDisposable
     {
         private readonly Process process;
         private readonly string folder;
 
-        public Child(XServer display, string program, string args, string? settings = null)
+        public Child(XServer display, string program, string args, string? settings = null, Func<string, Dictionary<string, string>>? environment = null)
         {
             folder = Directory.CreateTempSubdirectory("ritim-bench-").FullName;
             if (settings != null)
@@ -215,6 +215,11 @@ public static partial class WindowBenchmarks
 
             psi.Environment["DISPLAY"] = display.Display;
             psi.Environment["ALSOFT_DRIVERS"] = "null";
+            foreach (var (key, value) in environment?.Invoke(folder) ?? new Dictionary<string, string>())
+            {
+                psi.Environment[key] = value;
+            }
+
             Started = DateTime.UtcNow;
             process = Process.Start(psi)!;
             process.OutputDataReceived += (_, _) => { };
@@ -224,6 +229,9 @@ public static partial class WindowBenchmarks
         }
 
         public DateTime Started { get; }
+
+        /// <summary>The run's data and state folder (its log, and whatever else it writes there).</summary>
+        public string Folder => folder;
 
         public double CpuSeconds()
         {
