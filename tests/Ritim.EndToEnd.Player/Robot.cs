@@ -7,7 +7,7 @@ namespace Ritim.EndToEnd.Player;
 /// Plays like a child who never misses, through the same touch input the mouse feeds: taps each box as it reaches
 /// the hit line, presses each star note there and holds it until its trail is used up. At a tutorial's hand it waits
 /// a second before it taps, as a child looks first. It logs each touch the game judges ("Robot: hit 3 in a row"),
-/// each eighth hit in a row, and each change of the sky shown ("Robot: sky 2 shown").
+/// each eighth hit in a row, and each change of the sky shown ("Robot: sky 2 shown"), each with its frame number.
 /// </summary>
 internal sealed class Robot : Component
 {
@@ -109,7 +109,7 @@ internal sealed class Robot : Component
     private void Judged(int lane, bool success)
     {
         inARow = success ? inARow + 1 : 0;
-        Log.Write(success ? $"Robot: hit {inARow} in a row (lane {lane})." : $"Robot: miss (lane {lane}).");
+        Log.Write(success ? $"Robot: hit {inARow} in a row (lane {lane}, frame {Time.FrameCount})." : $"Robot: miss (lane {lane}, frame {Time.FrameCount}).");
     }
 
     private void Eighth() => Log.Write("Robot: eighth hit in a row.");
@@ -126,7 +126,7 @@ internal sealed class Robot : Component
             if (skies.GetChild(i).SceneObject.ActiveSelf && i != sky)
             {
                 sky = i;
-                Log.Write($"Robot: sky {i} shown.");
+                Log.Write($"Robot: sky {i} shown (frame {Time.FrameCount}).");
             }
         }
     }

@@ -129,8 +129,7 @@ public sealed class GameWindowTests : IDisposable
             xdotool mousemove --window $wid 400 280 mousedown 1
             sleep 0.05
             xdotool mouseup 1
-            sleep 2
-            """,
+            """ + "\n" + run.UntilLog("Countdown starts: ") + "\nsleep 1.5",
             ready: SongScreenReady,
             environment: run.WaveWriter());
 
@@ -189,7 +188,7 @@ public sealed class GameWindowTests : IDisposable
             b=$(awk '{print $14 + $15}' /proc/$pid/stat)
             echo "cpu ticks $((b - a)) per $(getconf CLK_TCK)"
             """,
-            timeoutSeconds: 60,
+            timeoutSeconds: 180,
             ready: SongScreenReady);
 
         var m = System.Text.RegularExpressions.Regex.Match(output, @"cpu ticks (\d+) per (\d+)");

@@ -59,12 +59,13 @@ public sealed class PlayWindowTests : IDisposable
             now() { date +%s.%N; }
             stamp() { date -d "$(grep -F "$1" "$log" | tail -n 1 | cut -d' ' -f1)" +%s.%N; }
             count() { grep -cF "$1" "$log"; }
-            waitfor() { for i in $(seq 1 ${3:-600}); do [ "$(count "$1")" -ge "$2" ] && return 0; sleep 0.05; done; echo "no '$1' x$2"; return 1; }
+            # Waits up to $3 seconds (60 unless told) for the line $1 to have been logged $2 times.
+            waitfor() { local end=$((SECONDS + ${3:-60})); until [ "$(count "$1")" -ge "$2" ]; do [ $SECONDS -ge $end ] && { echo "no '$1' x$2"; return 1; }; sleep 0.05; done; }
             tap() { xdotool mousemove --window $wid $1 $2 mousedown 1 sleep 0.04 mouseup 1; }
             shot() {
               local n; n=$(count 'Screenshot saved')
               kill -USR1 $pid
-              waitfor 'Screenshot saved' $((n + 1)) 100 && cp "$dir/shot.png" "$dir/$1.png" && echo "shot $1"
+              waitfor 'Screenshot saved' $((n + 1)) && cp "$dir/shot.png" "$dir/$1.png" && echo "shot $1"
             }
             later() { awk -v a="$1" -v b="$2" 'BEGIN { exit !(a > b) }'; }
 
@@ -91,7 +92,7 @@ public sealed class PlayWindowTests : IDisposable
               else
                 tap $x $hity
               fi
-              waitfor 'In-play tutorial done' $tutorials 100 || return
+              waitfor 'In-play tutorial done' $tutorials || return
               local from; from=$(grep -F 'In-play tutorial done' "$log" | tail -n 1 | sed -E 's/.*from ([0-9.]+) s.*/\1/')
               t0=$(awk -v s="$(stamp 'In-play tutorial done')" -v f="$from" 'BEGIN { printf "%.3f", s - f }')
               resumed=$from
@@ -118,12 +119,12 @@ public sealed class PlayWindowTests : IDisposable
               for x in $lanes $lanes; do tap $x $hity; done
             done
 
-            waitfor 'Result panel:' 1 400 || exit 1
+            waitfor 'Result panel:' 1 120 || exit 1
             stars=$(grep -F 'Result panel:' "$log" | tail -n 1 | sed -E 's/.*panel: ([0-5]) stars.*/\1/')
             sleep $(awk -v s="$stars" 'BEGIN { print s * 0.5 + 0.3 }')
             shot result
             tap {{nextX}} {{nextY}}
-            waitfor 'Scene "SingSelect" loaded.' 2 200 || exit 1
+            waitfor 'Scene "SingSelect" loaded.' 2 || exit 1
             shot songs
             """;
     }
@@ -136,7 +137,7 @@ public sealed class PlayWindowTests : IDisposable
             WindowRun.GameDll,
             $"--screenshot '{Path.Combine(run.Folder, "shot.png")}' --screenshot-after signal",
             Player(beats, 540, 960, (140, 260)),
-            timeoutSeconds: 150,
+            timeoutSeconds: 300,
             ready: "Scene \"SingSelect\" loaded.",
             screen: "1280x1024x24"); // the whole window, hit line included, on the screen
         var log = run.Log;

@@ -54,8 +54,8 @@ public sealed class SceneryWindowTests : IDisposable
         return best;
     }
 
-    private static DateTime Stamp(string line) =>
-        DateTime.Parse(line[..line.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+    /// <summary>The frame a robot line was logged in ("... (frame 1234).").</summary>
+    private static long Frame(string line) => long.Parse(Regex.Match(line, @"frame (\d+)\)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     [WindowFact]
     public void The_sky_changes_at_the_eighth_hit_in_a_row()
@@ -65,15 +65,11 @@ public sealed class SceneryWindowTests : IDisposable
             WindowRun.PlayerDll,
             $"--screenshot '{shot}' --screenshot-after signal",
             """
-            log="$(dirname "$0")/ritim.log"
             xdotool mousemove --window $wid 400 280 mousedown 1
             sleep 0.05
             xdotool mouseup 1
-            for i in $(seq 1 600); do grep -q 'hit 8 in a row' "$log" && break; sleep 0.05; done
-            kill -USR1 $pid
-            for i in $(seq 1 100); do grep -q 'Screenshot saved' "$log" && break; sleep 0.05; done
-            """,
-            timeoutSeconds: 90,
+            """ + "\n" + run.UntilLog("Robot: hit 8 in a row", 120) + "\n" + run.Shot,
+            timeoutSeconds: 240,
             ready: "Scene \"SingSelect\" loaded.");
 
         var log = run.LogLines;
@@ -82,13 +78,14 @@ public sealed class SceneryWindowTests : IDisposable
         Assert.True(eighth > 0, $"no eighth hit in a row:\n{Context()}");
         Assert.DoesNotContain(log, l => l.Contains("Robot: miss"));
 
-        // The sky shown before, then another one in the frame of the eighth hit (logged within a frame of it).
+        // The sky shown before, then another one in the frame of the eighth hit (the robot sees it by the next frame).
+        // Frames are counted, not seconds: on a loaded machine one frame can take longer than any fixed time.
         var skies = log.Select((l, i) => (Line: i, Match: Regex.Match(l, @"Robot: sky (\d) shown"))).Where(m => m.Match.Success)
             .Select(m => (m.Line, Sky: int.Parse(m.Match.Groups[1].Value))).ToList();
         Assert.True(skies.Count >= 2, $"one sky only:\n{Context()}");
         Assert.True(skies[0].Line < eighth && skies[1].Line > Array.FindIndex(log, l => l.Contains("Robot: hit 7 in a row")), Context());
-        var late = Stamp(log[skies[1].Line]) - Stamp(log[eighth]);
-        Assert.True(late.TotalSeconds < 0.1, $"the sky changed {late.TotalSeconds:F3} s after the eighth hit:\n{Context()}");
+        var late = Frame(log[skies[1].Line]) - Frame(log[eighth]);
+        Assert.True(late is >= 0 and <= 1, $"the sky changed {late} frames after the eighth hit:\n{Context()}");
         Assert.NotEqual(skies[0].Sky, skies[1].Sky);
 
         // The new sky is the one on the screen.

@@ -16,8 +16,8 @@ public sealed class SettingsWindowTests : IDisposable
         log="$(dirname "$0")/ritim.log"
         # Waits for a log line to have been written (at least $2 times).
         until_log() {
-          for i in $(seq 1 200); do [ "$(grep -cF "$1" "$log")" -ge "${2:-1}" ] && return 0; sleep 0.05; done
-          echo "no log line: $1"
+          local end=$((SECONDS + 60))
+          until [ "$(grep -cF "$1" "$log")" -ge "${2:-1}" ]; do [ $SECONDS -ge $end ] && { echo "no log line: $1"; return 1; }; sleep 0.05; done
         }
         tap() { xdotool mousemove --window $wid $1 $2 mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3; }
         shot() { kill -USR1 $pid; until_log 'Screenshot saved'; }
@@ -74,7 +74,7 @@ public sealed class SettingsWindowTests : IDisposable
             tap $settings; until_log 'Tutorial3 Start'; sleep 0.3
             tap $hard; tap $slider_quarter; tap $vibration; tap $close
             until_log 'Tutorial3 Done'
-            """, timeoutSeconds: 90, ready: SongScreenReady);
+            """, timeoutSeconds: 240, ready: SongScreenReady);
         var tutorialLines = run.LogLines.Select(l => l[(l.IndexOf(' ') + 1)..]).Where(l => l.StartsWith("Tutorial", StringComparison.Ordinal));
         Assert.True(
             tutorialLines.SequenceEqual(["Tutorial1 Start", "Tutorial1 Done", "Tutorial2 Start", "Tutorial2 Done", "Tutorial3 Start", "Tutorial3 Done"]),

@@ -19,7 +19,8 @@ public sealed class SongListFeelWindowTests : IDisposable
         shot() {
           local n; n=$(grep -c 'Screenshot saved' "$dir/ritim.log")
           kill -USR1 $pid
-          for i in $(seq 1 100); do [ "$(grep -c 'Screenshot saved' "$dir/ritim.log")" -gt "$n" ] && break; sleep 0.05; done
+          local end=$((SECONDS + 60))
+          until [ "$(grep -c 'Screenshot saved' "$dir/ritim.log")" -gt "$n" ] || [ $SECONDS -ge $end ]; do sleep 0.05; done
           cp "$dir/shot.png" "$dir/$1.png"
         }
         """;

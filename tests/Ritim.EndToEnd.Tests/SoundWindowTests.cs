@@ -20,7 +20,7 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
     [WindowFact]
     public void An_effect_sound_is_recorded_at_its_frequency_at_the_mixer_frame_it_was_scheduled_at()
     {
-        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Beep --quit-after 4", timeoutSeconds: 20, environment: run.WaveWriter());
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Beep --quit-after 4", timeoutSeconds: 120, environment: run.WaveWriter());
         var log = run.Log;
         Assert.True(code == 0, $"exit {code}\n{output}\n{log}");
         Assert.True(log.Contains("output: OpenAL device"), $"the wave writer was not the sound device:\n{log}");
@@ -96,7 +96,7 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
     private bool ClockRun(WindowRun run, int? periodFrames, double clockP99Ms, double clickWithinMs)
     {
         var extra = periodFrames is { } p ? $"[general]\nperiod_size={p}\n" : null;
-        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Clock --quit-after 25", timeoutSeconds: 60, environment: run.WaveWriter(extra));
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Clock --quit-after 25", timeoutSeconds: 180, environment: run.WaveWriter(extra));
         var log = run.Log;
         Assert.True(code == 0, $"exit {code}\n{output}\n{log}");
         var written = Regex.Match(log, @"song from output frame (\d+), (\d+) frames, (\d+) device counts, (\d+) ticks a second, output: OpenAL device");

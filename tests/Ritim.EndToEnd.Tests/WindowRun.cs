@@ -57,7 +57,18 @@ public sealed class WindowRun : IDisposable
     /// Bash for an action script: asks the program (run with <c>--screenshot FILE --screenshot-after signal</c>) for
     /// its screenshot now, then waits until it is saved. The program saves the third frame after the signal.
     /// </summary>
-    public string Shot => $"kill -USR1 $pid\nfor i in $(seq 1 200); do grep -qF 'Screenshot saved' '{LogFile}' '{ConsoleFile}' 2>/dev/null && break; sleep 0.05; done";
+    public string Shot => $"kill -USR1 $pid\nend=$((SECONDS + {WaitSeconds})); until grep -qF 'Screenshot saved' '{LogFile}' '{ConsoleFile}' 2>/dev/null || [ $SECONDS -ge $end ]; do sleep 0.05; done";
+
+    /// <summary>Bash for an action script: waits until the log holds <paramref name="text"/> (no single quotes).</summary>
+    public string UntilLog(string text, int seconds = WaitSeconds) =>
+        $"end=$((SECONDS + {seconds})); until grep -qF '{text}' '{LogFile}' 2>/dev/null || [ $SECONDS -ge $end ]; do sleep 0.05; done";
+
+    /// <summary>
+    /// How long an action script waits for a log line before it gives up. It only guards against a program that never
+    /// logs the line: on a loaded machine a frame can take far longer than usual, and a wait counted in loop turns
+    /// (each a sleep plus a grep) ends at no fixed time at all.
+    /// </summary>
+    public const int WaitSeconds = 60;
 
     /// <summary>Exit code of the script when the program never logged its ready line.</summary>
     private const int NeverReady = 97;
@@ -89,7 +100,7 @@ public sealed class WindowRun : IDisposable
         string dll,
         string args,
         string? actions = null,
-        int timeoutSeconds = 60,
+        int timeoutSeconds = 180,
         string ready = "Fixture ready",
         IReadOnlyDictionary<string, string>? environment = null,
         bool systemSound = false,
@@ -102,7 +113,8 @@ public sealed class WindowRun : IDisposable
         if (actions != null)
         {
             script.AppendLine("ready=0");
-            script.AppendLine($"for i in $(seq 1 600); do grep -qF '{ready}' '{LogFile}' '{ConsoleFile}' 2>/dev/null && {{ ready=1; break; }}; kill -0 $pid 2>/dev/null || break; sleep 0.05; done");
+            script.AppendLine($"end=$((SECONDS + {2 * WaitSeconds}))");
+            script.AppendLine($"while [ $SECONDS -lt $end ]; do grep -qF '{ready}' '{LogFile}' '{ConsoleFile}' 2>/dev/null && {{ ready=1; break; }}; kill -0 $pid 2>/dev/null || break; sleep 0.05; done");
             script.AppendLine($"if [ $ready = 0 ]; then kill -TERM $pid 2>/dev/null; wait $pid; exit {NeverReady}; fi");
             script.AppendLine("wid=$(xdotool search --sync --name '^Ritim$' | head -n 1)");
             script.AppendLine("echo \"window $wid\"");

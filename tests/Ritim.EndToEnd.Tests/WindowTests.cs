@@ -126,15 +126,26 @@ public sealed class WindowTests : IDisposable
     public void A_burst_of_resizes_ends_at_the_last_size_asked_for()
     {
         var shot = Path.Combine(run.Folder, "resized.png");
-        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Sprites --screenshot '{shot}' --screenshot-after signal", """
+        // The last size may reach the program a while after the window has it (on a loaded machine, seconds), so
+        // screenshots are taken until one has it; a program that ends at any other size never gives one.
+        var (_, output) = run.Run(WindowRun.FixtureDll, $"--scene Sprites --screenshot '{shot}' --screenshot-after signal", $$"""
             for size in "800 600" "300 900" "1000 500" "420 700"; do xdotool windowsize $wid $size; done
             xdotool windowsize --sync $wid 640 720
             sleep 0.5
-            """ + "\n" + run.Shot);
+            saved() { cat '{{run.LogFile}}' '{{run.ConsoleFile}}' 2>/dev/null | grep -c 'Screenshot saved'; }
+            for attempt in $(seq 1 20); do
+              n=$(saved)
+              kill -USR1 $pid
+              end=$((SECONDS + {{WindowRun.WaitSeconds}})); until [ "$(saved)" -gt "$n" ] || [ $SECONDS -ge $end ]; do sleep 0.05; done
+              cat '{{run.LogFile}}' '{{run.ConsoleFile}}' 2>/dev/null | grep 'Screenshot saved' | tail -n 1 | grep -qF '(640×720)' && break
+              sleep 0.5
+            done
+            xdotool getwindowgeometry $wid
+            """, timeoutSeconds: 300);
 
         Assert.True(File.Exists(shot), $"no screenshot:\n{run.Log}\n{output}");
         var image = PngImage.Read(shot);
-        Assert.Equal((640, 720), (image.Width, image.Height));
+        Assert.True((image.Width, image.Height) == (640, 720), $"the program ended at {image.Width}×{image.Height}:\n{output}\n{run.Log}");
     }
 
     [WindowFact]
@@ -235,7 +246,7 @@ public sealed class WindowTests : IDisposable
             WindowRun.FixtureDll,
             $"--scene Thrower --screenshot '{shot}' --screenshot-after signal --quit-after 60",
             $"for i in $(seq 1 300); do grep -qF 'Heartbeat: frame' '{run.LogFile}' && grep -qF ' at 5 s' '{run.LogFile}' && break; sleep 0.05; done\n" + run.Shot,
-            timeoutSeconds: 60);
+            timeoutSeconds: 180);
 
         var log = run.Log;
         var lines = run.LogLines;
@@ -263,7 +274,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_crash_outside_the_contained_steps_is_logged_with_its_stack_and_never_called_a_clean_exit()
     {
-        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Crash", timeoutSeconds: 30);
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Crash", timeoutSeconds: 120);
 
         Assert.True(code == 3, $"exit {code}\n{output}\n{run.Log}");
         Assert.Contains("Ritim crashed: System.InvalidOperationException: the scene cannot be built", run.Log);

@@ -40,7 +40,7 @@ public sealed class FontCacheTests : IDisposable
     {
         File.WriteAllBytes(Path.Combine(assets, "Fonts", "Broken.ttf"), bytes);
         File.WriteAllBytes(Path.Combine(assets, "Fonts", "Shipped.ttf"), Quicksand);
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         using var fonts = new FontCache(new ResourceStore(assets));
 
         var width = fonts.Width("Fonts/Broken", 40, "Şarkı");

@@ -32,7 +32,7 @@ public sealed class PictureTests : IDisposable
     {
         var file = Path.Combine(folder, name + ".png");
         File.WriteAllBytes(file, bytes);
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
 
         var texture = Texture.ReadFile(file);
 

@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace Ritim.Engine.MonoGame.Tests;
 
 /// <summary>
-/// Every reader the game feeds files to, fed mutated copies of real files: each load ends within a second with a
-/// clip, a picture or a font, or with a refusal logged under the file's name; nothing throws, hangs or fills memory.
+/// Every reader the game feeds files to, fed mutated copies of real files: each load ends within a second of work
+/// (the thread's processor time, so that a loaded machine does not make a fast load look slow) with a clip, a
+/// picture or a font, or with a refusal logged under the file's name; nothing throws, hangs or fills memory.
 /// The run is the same every time (a fixed seed). <c>RITIM_FUZZ_FILES=N</c> sets the number of files per reader
 /// (500 by default, a few seconds in all) and <c>RITIM_FUZZ_SEED</c> the seed, for a longer hunt:
 /// <c>RITIM_FUZZ_FILES=20000 dotnet test tests/Ritim.Engine.MonoGame.Tests --filter ReaderFuzz</c>.
@@ -51,13 +52,16 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
                 using var log = Log.Capture();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
+                var work = ThreadWork();
 
                 var ok = Load(reader, file, bytes);
 
+                work = ThreadWork() - work;
                 watch.Stop();
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                slowest = watch.Elapsed > slowest ? watch.Elapsed : slowest;
-                var fault = watch.Elapsed >= TimeSpan.FromSeconds(1) ? $"took {watch.Elapsed.TotalSeconds:0.00} s"
+                slowest = work > slowest ? work : slowest;
+                var fault = work >= TimeSpan.FromSeconds(1) ? $"took {work.TotalSeconds:0.00} s of work"
+                    : watch.Elapsed >= TimeSpan.FromSeconds(60) ? $"hung for {watch.Elapsed.TotalSeconds:0} s"
                     : allocated >= MaxBytesPerLoad ? $"took {allocated >> 20} MB"
                     : !ok && !log.Lines.Any(l => l.Contains(file, StringComparison.Ordinal)) ? "was refused without a line naming it"
                     : null;
@@ -75,8 +79,28 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output) : IDisposable
             Log.ToConsole = console;
         }
 
-        output.WriteLine($"{original}: {Files} mutated files, {loaded} loaded, {Files - loaded} refused; slowest load {slowest.TotalMilliseconds:0} ms");
+        output.WriteLine($"{original}: {Files} mutated files, {loaded} loaded, {Files - loaded} refused; slowest load {slowest.TotalMilliseconds:0} ms of work");
         Assert.True(loaded > 0, "some lightly damaged files should still load");
+    }
+
+    /// <summary>
+    /// Processor time this thread has used (Linux's per-thread counters, in 10 ms ticks); elsewhere the time since
+    /// some fixed moment, so that differences measure wall time.
+    /// </summary>
+    private static TimeSpan ThreadWork()
+    {
+        try
+        {
+            // Fields after the command name, which ends at the last ')': state is field 3, utime 14 and stime 15.
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var ticks = long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+            return TimeSpan.FromMilliseconds(ticks * 10);
+        }
+        catch (IOException)
+        {
+            return Stopwatch.GetElapsedTime(0);
+        }
     }
 
     /// <summary>Reads a file as the game does; true when it gave a clip, a picture or a font.</summary>

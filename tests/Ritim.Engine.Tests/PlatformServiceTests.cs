@@ -44,7 +44,7 @@ public class PlatformServiceTests
     [InlineData("")]
     public void Any_other_address_is_logged_and_not_opened(string address)
     {
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         Opener().Open(address);
         Assert.Empty(started);
         Assert.Single(log.Lines, l => l.Contains("Not opened") && l.Contains(address));

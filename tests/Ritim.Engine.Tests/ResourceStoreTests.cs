@@ -53,7 +53,7 @@ public sealed class ResourceStoreTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "Sounds"));
         File.WriteAllText(Path.Combine(root, "Sounds", "Broken.wav"), "broken");
         var store = Store();
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
 
         Assert.Null(store.Load<TextAsset>("Sounds/Missing"));
         Assert.Null(store.Load<TextAsset>("Sounds/Missing"));

@@ -106,7 +106,7 @@ public class RoutineTests
     public void Starting_on_a_hidden_object_logs_and_runs_nothing()
     {
         owner.SceneObject.SetActive(false);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         var routine = owner.StartRoutine(Steps("h", 2));
         Assert.True(routine.IsDone);
         Assert.Empty(log);

@@ -79,7 +79,7 @@ public class SceneTests
         {
             workerThread = Environment.CurrentManagedThreadId;
             BackgroundLoad.Current?.Report(0.5);
-            gate.Wait(TimeSpan.FromSeconds(10));
+            gate.Wait(TimeSpan.FromSeconds(60));
             return new List<string> { path };
         });
         List<string>? built = null;
@@ -95,7 +95,7 @@ public class SceneTests
 
         // Started at the press, reused by the load: one preparation.
         host.Runtime.Scenes.Prepare("Prepared");
-        Assert.True(SpinWait.SpinUntil(() => workerThread != -1, 5000));
+        Assert.True(SpinWait.SpinUntil(() => workerThread != -1, 30000));
         var op = host.Runtime.Scenes.LoadAdditive("Prepared")!;
         host.Step(10);
         Assert.Equal(1, calls);
@@ -105,7 +105,7 @@ public class SceneTests
 
         gate.Set();
         var load = resources.LoadAhead<List<string>>("Songs/One");
-        Assert.True(SpinWait.SpinUntil(() => load.IsDone, 5000));
+        Assert.True(SpinWait.SpinUntil(() => load.IsDone, 30000));
         host.Step(3);
         Assert.True(op.IsDone);
         Assert.Equal(new[] { "Songs/One" }, built);

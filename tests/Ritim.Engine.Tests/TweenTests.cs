@@ -63,11 +63,12 @@ public class TweenTests
         EngineObject.Destroy(gone);
         host.Step(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Tween.ScaleUnheld(unheld, Vector3.One, 0.5f);
-        Tween.ScaleUnheld(unheld, Vector3.One, 0);
-        host.Step(7);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            Tween.ScaleUnheld(unheld, Vector3.One, 0.5f);
+            Tween.ScaleUnheld(unheld, Vector3.One, 0);
+            host.Step(7);
+        }));
         Assert.Equal(Vector3.One, unheld.Transform.LocalScale);
     }
 

@@ -139,7 +139,7 @@ public sealed class AudioClipTests : IDisposable
     public void A_damaged_file_gives_no_clip_and_one_line_naming_it(string name, byte[] bytes)
     {
         var path = Write(name, bytes);
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
 
         var clip = AudioClipLoader.Load(path);
 
@@ -153,7 +153,7 @@ public sealed class AudioClipTests : IDisposable
     {
         var wav = AudioKit.Wav(AudioKit.Sine(440, 0.1), 1, 48000, asFloat: false);
         var path = Write("cut.wav", wav[..(wav.Length - 1001)]);
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
 
         var clip = AudioClipLoader.Load(path);
 
@@ -167,7 +167,7 @@ public sealed class AudioClipTests : IDisposable
     {
         // Cut inside the fourth of its five pages: the audio of the first pages remains.
         var path = Write("cut.ogg", File.ReadAllBytes(LongOggFixture)[..10000]);
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
 
         var clip = AudioClipLoader.Load(path);
 

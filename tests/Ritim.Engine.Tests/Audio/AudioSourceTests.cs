@@ -278,7 +278,7 @@ public sealed class AudioSourceTests : IDisposable
         source.SceneObject.SetActive(false);
         Assert.False(source.IsPlaying);
 
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         source.Play();
         Assert.False(source.IsPlaying);
         Assert.Single(log.Lines, l => l.Contains("\"Speaker\"", StringComparison.Ordinal));

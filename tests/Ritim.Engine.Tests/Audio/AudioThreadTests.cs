@@ -125,10 +125,10 @@ public sealed class AudioThreadTests : IDisposable
             }
         }
 
-        /// <summary>Waits (at most 5 s) until the audio thread has filled the device up to its lead.</summary>
+        /// <summary>Waits (at most 30 s, a bound against a hang only) until the audio thread has filled the device up to its lead.</summary>
         public void WaitFed()
         {
-            var until = DateTime.UtcNow.AddSeconds(5);
+            var until = DateTime.UtcNow.AddSeconds(30);
             while (FramesWanted(0) > 0 && DateTime.UtcNow < until)
             {
                 Thread.Sleep(1);

@@ -133,7 +133,7 @@ public class MusicPlayerTests
     [Fact]
     public void A_player_without_a_source_says_so_and_stays_at_0()
     {
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         var player = new SceneObject("Lonely").AddComponent<MusicPlayer>();
         host.RunSeconds(1);
 

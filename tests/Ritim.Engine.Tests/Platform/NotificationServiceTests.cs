@@ -71,7 +71,7 @@ public sealed class SystemdTimerNotificationsTests : IDisposable
             Assert.Null(service.Send(new Notification("t", "x", Evening), "Notification Channel3600"));
             service.RegisterChannel(new NotificationChannel("Notification Channel3600", "Notifications", "Daily Notifications"));
             Assert.Equal("ritim-reminder-20270102-192510-1", service.Send(new Notification("t", "x", Evening), "Notification Channel3600"));
-            Assert.True(service.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+            Assert.True(service.WaitUntilIdle(TimeSpan.FromSeconds(60)));
             fake.FailTimers();
             Assert.Equal("ritim-reminder-20270103-192510-2", service.Send(new Notification("t", "x", Evening.AddDays(1)), "Notification Channel3600"));
         }

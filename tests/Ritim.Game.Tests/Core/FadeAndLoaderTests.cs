@@ -186,7 +186,7 @@ public class SceneLoadingManagerTests
         host.Open("Menu");
         host.Step();
         var menuLoader = loader!;
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         menuLoader.LoadScene("Game");
         menuLoader.LoadScene("Game");

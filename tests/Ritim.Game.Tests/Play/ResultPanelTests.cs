@@ -126,7 +126,7 @@ public sealed class ResultPanelTests : IDisposable
     {
         var panel = Open(2);
         sounds.Run(host, 4);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         Click(panel.nextButton!);
         Assert.True(host.RunUntil(() => SongListShowing, 10));
         host.RunSeconds(8);

@@ -130,7 +130,7 @@ public sealed class SpawningTests
         var play = Start(1, 30f, 31f, 32f);
         var level = play.Level;
         play.Host.RunSeconds(5.5); // game time past the partner cooldown
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
         AlwaysPartner(level);
         level.createdStarCount = 4;
         level.timeStampIndex = 2;

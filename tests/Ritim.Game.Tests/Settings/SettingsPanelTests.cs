@@ -149,7 +149,7 @@ public sealed class SettingsPanelTests
     public void The_difficulty_tutorial_shows_while_Tutorial3Prefs_is_0(int? stored, bool shows)
     {
         var screen = SettingsScreen.Boot(SettingsScreen.TutorialKeys(1, 1, stored));
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         var panel = screen.Open();
 
         Assert.Equal(shows ? 1 : 0, log.Lines.Count(l => l == "Tutorial3 Start"));
@@ -293,7 +293,7 @@ public sealed class SettingsPanelTests
         screen.Host.Runtime.StoreReview = new DesktopStoreReview();
         var panel = screen.Open();
         var stored = screen.Settings.Count;
-        using var log = Log.Capture();
+        using var log = Log.Capture(ownWorkOnly: true);
         screen.Tap(panel.rateUsButton!);
         screen.Tap(panel.rateUsButton!);
         screen.Host.Step(3);

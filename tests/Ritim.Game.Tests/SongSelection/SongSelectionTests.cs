@@ -113,7 +113,7 @@ public sealed class SongSelectionTests : IDisposable
         StartAtSongSelection();
         var button = ButtonOf(Constants.SingNames.Cilek);
         var at = CentreOf(button);
-        using var capture = Log.Capture();
+        using var capture = Log.Capture(ownWorkOnly: true);
 
         host.Touch.Tap(at.X, at.Y);
         host.Touch.Tap(at.X, at.Y);
