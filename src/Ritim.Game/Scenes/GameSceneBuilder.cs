@@ -48,9 +48,11 @@ public static class GameSceneBuilder
         loader.ritimPlayer = ritimPlayer;
 
         var canvas = Ui.Canvas("Canvas", 0);
-        var counter = Ui.Widget("Start Counter", canvas.Transform, anchor: Ui.Centre, size: new Vector2(400, 300), position: new Vector2(0, 200));
-        var counterText = Ui.Text(counter, "3", 80, Ui.Colors.Sun, Ui.Colors.Ink);
-        counter.GetComponent<Outline>()!.Distance = new Vector2(4, -4);
+        // The countdown's numbers and the streak's praise words share this text. Its letters are big enough for a
+        // child to read a praise word at a glance on a phone, and its rectangle holds the longest word on one line.
+        var counter = Ui.Widget("Start Counter", canvas.Transform, anchor: Ui.Centre, size: new Vector2(1000, 300), position: new Vector2(0, 200));
+        var counterText = Ui.Text(counter, "3", 140, Ui.Colors.Sun, Ui.Colors.Ink);
+        counter.GetComponent<Outline>()!.Distance = new Vector2(6, -6);
         counter.SetActive(false);
         var pause = Ui.Button("Pause Button", canvas.Transform, "Buttons/pause", new Vector2(1, 1), new Vector2(150, 150), new Vector2(-100, -100));
         var panels = Ui.Fill("Panels", canvas.Transform);

@@ -99,6 +99,26 @@ public sealed class JudgingTests
     }
 
     [Fact]
+    public void Every_praise_word_is_one_line_of_big_letters_that_stays_on_the_screen_at_its_full_growth()
+    {
+        var play = Start(new List<long>());
+        var text = play.Level.startCounterText!;
+        var width = text.GetComponent<RectLayout>()!.Size.X;
+        text.SceneObject.SetActive(true);
+
+        // Canvas units of the 1080 × 1920 screen: letters of 120 are 60 pixels on a 540-pixel-wide phone.
+        Assert.True(text.FontSize >= 120, $"praise letters of {text.FontSize}");
+        foreach (var word in LevelManager.CongWords)
+        {
+            text.Content = word;
+            play.Host.DrawList(); // lays the text out
+            var line = Assert.Single(text.Lines);
+            Assert.True(line.Width <= width, $"\"{word}\" is {line.Width} wide in {width}");
+            Assert.True(line.Width * 1.3f <= 1080, $"\"{word}\" grows to {line.Width * 1.3f} wide");
+        }
+    }
+
+    [Fact]
     public void A_replay_a_second_after_a_praise_keeps_the_new_countdown_on_show()
     {
         var play = Start(new List<long>());
