@@ -161,6 +161,55 @@ public class RoutineTests
         Assert.Equal(new[] { "w0" }, log);
         Assert.True(routine.IsDone);
     }
+
+    [Fact]
+    public void A_restarted_routine_runs_on_its_ended_handle_and_a_running_or_foreign_handle_is_left_alone()
+    {
+        var first = owner.StartRoutine(Steps("a", 1));
+        host.Step(2);
+        Assert.True(first.IsDone);
+
+        // Ended and let go of: the same handle carries the new routine, which runs as a new one would.
+        var again = owner.RestartRoutine(first, Steps("b", 2));
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        host.Step(3);
+        Assert.Equal(new[] { "a0", "a-end", "b0", "b1", "b-end" }, log);
+        Assert.True(again.IsDone);
+
+        // A handle still running, or another component's, is not taken over.
+        var running = owner.StartRoutine(Steps("c", 5));
+        Assert.NotSame(running, owner.RestartRoutine(running, Steps("d", 1)));
+        var other = new SceneObject("Other").AddComponent<Plain>();
+        Assert.NotSame(again, other.RestartRoutine(again, Steps("e", 1)));
+        Assert.False(running.IsDone);
+
+        // Restarting again and again allocates no handle.
+        var reused = owner.RestartRoutine(again, Steps("f", 1));
+        var body = new RepeatingBody();
+        host.Step(2);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            body.Left = 2;
+            reused = owner.RestartRoutine(reused, body);
+            host.Step(3);
+        }));
+        Assert.True(reused.IsDone);
+    }
+
+    /// <summary>Yields one frame wait <see cref="Left"/> times; set it again to run it again.</summary>
+    private sealed class RepeatingBody : IEnumerator
+    {
+        public int Left;
+
+        public object? Current => null;
+
+        public bool MoveNext() => Left-- > 0;
+
+        public void Reset()
+        {
+        }
+    }
 }
 
 public class DelayedCallTests
@@ -208,6 +257,22 @@ public class DelayedCallTests
         c.CallLater("FadeNumber", 0.2f);
         host.Step(3);
         Assert.Equal(1, c.Calls);
+    }
+
+    [Fact]
+    public void A_method_called_later_again_and_again_is_bound_once()
+    {
+        var c = new SceneObject("C").AddComponent<Caller>();
+        c.CallLater("FadeNumber", 0.1f);
+        c.CallLater("FadeNow", 0.1f);
+        host.Step(3);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            c.CallLater("FadeNumber", 0.1f);
+            c.CallLater("FadeNow", 0.2f);
+            host.Step(4);
+        }));
+        Assert.True(c.Calls >= 2 && c.Others >= 2);
     }
 
     [Fact]

@@ -52,6 +52,33 @@ public class TouchTests
     }
 
     [Fact]
+    public void Touches_that_begin_and_end_again_and_again_allocate_nothing_and_each_starts_fresh()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            host.Touch.Tap(10 * i, 20, finger: i % 2);
+        }
+
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            host.Touch.Press(100, 200, 0);
+            host.Touch.Press(300, 400, 1);
+            host.Step();
+            host.Touch.Move(110, 210, 0);
+            host.Step();
+            host.Touch.Release(0);
+            host.Touch.Release(1);
+            host.Step(2);
+        }));
+
+        // A touch on a state that served before starts with its own place, start and no movement.
+        host.Touch.Press(50, 60, 1);
+        host.Step();
+        var t = Input.GetTouch(0);
+        Assert.Equal((1, TouchPhase.Began, new Vector2(50, 60), new Vector2(50, 60), Vector2.Zero), (t.FingerId, t.Phase, t.Position, t.StartPosition, t.DeltaPosition));
+    }
+
+    [Fact]
     public void When_a_touch_ends_the_later_touches_move_up_one_index_from_the_next_frame_on()
     {
         var rec = Recorder();

@@ -73,6 +73,46 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_animation_started_again_on_its_ended_one_runs_as_new_and_allocates_nothing()
+    {
+        var obj = new SceneObject("Word");
+        var tint = obj.AddComponent<Tinted>();
+        var completions = 0;
+        Action completed = () => completions++;
+        var grow = Tween.Scale(obj, new Vector3(2, 2, 2), 0.5f);
+        var fade = Tween.Alpha(tint, 0f, 0.5f);
+
+        // Still running: a new animation is made and both run.
+        var second = Tween.ScaleAgain(grow, obj, new Vector3(3, 3, 3), 1f);
+        Assert.NotSame(grow, second);
+        host.Step(12);
+        Assert.Equal(new Vector3(3, 3, 3), obj.Transform.LocalScale);
+
+        // Ended, or cancelled this very frame: the same animation carries the new one, from the value as it stands.
+        Assert.Same(grow, Tween.ScaleAgain(grow, obj, Vector3.One, 1f, onComplete: completed));
+        second.Cancel();
+        Assert.Same(second, Tween.ScaleAgain(second, obj, Vector3.One, 1f));
+        Assert.Same(fade, Tween.AlphaAgain(fade, tint, 1f, 1f, Ease.Linear, completed));
+        host.Step(5);
+        Assert.Equal(2f, obj.Transform.LocalScale.X, 3);
+        Assert.Equal(0.5f, tint.Color.A, 3);
+        host.Step(6);
+        Assert.Equal((Vector3.One, 1f, 2), (obj.Transform.LocalScale, tint.Color.A, completions));
+
+        // A scale animation is not taken for an alpha one, nor one from the pool.
+        Assert.NotSame(grow, Tween.AlphaAgain(grow, tint, 1f, 0.1f));
+
+        host.Step(3);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            grow = Tween.ScaleAgain(grow, obj, new Vector3(4, 4, 4), 0.3f);
+            fade = Tween.AlphaAgain(fade, tint, 0.5f, 0.3f, Ease.Linear, completed);
+            host.Step(5);
+        }));
+        Assert.Equal((new Vector3(4, 4, 4), 0.5f), (obj.Transform.LocalScale, tint.Color.A));
+    }
+
+    [Fact]
     public void Two_animations_on_one_property_both_run()
     {
         // The star pop: jump to 2 at once, then shrink back to 1 over 0.3 s.

@@ -13,6 +13,9 @@ namespace Ritim.Engine;
 public sealed class InputSystem
 {
     private readonly List<TouchState> touches = new();
+
+    // The states of touches that have left the list, for the next touches to begin: a touch allocates nothing.
+    private readonly Stack<TouchState> spareTouches = new();
     private readonly List<PointerInput> carried = new();
     private readonly List<PointerInput> work = new();
     private readonly HashSet<int> waiting = new();
@@ -52,6 +55,7 @@ public sealed class InputSystem
         {
             if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
+                spareTouches.Push(touches[i]);
                 touches.RemoveAt(i);
             }
         }
@@ -117,15 +121,14 @@ public sealed class InputSystem
                     return true;
                 }
 
-                touch = new TouchState
-                {
-                    FingerId = e.Pointer,
-                    Position = e.Position,
-                    Start = e.Position,
-                    Phase = TouchPhase.Began,
-                    Timestamp = e.Timestamp,
-                    ChangedThisFrame = true,
-                };
+                touch = spareTouches.Count > 0 ? spareTouches.Pop() : new TouchState();
+                touch.FingerId = e.Pointer;
+                touch.Position = e.Position;
+                touch.Start = e.Position;
+                touch.Delta = Vector2.Zero;
+                touch.Phase = TouchPhase.Began;
+                touch.Timestamp = e.Timestamp;
+                touch.ChangedThisFrame = true;
                 touches.Add(touch);
                 PointerPosition = e.Position;
                 Widgets.Began(touch.FingerId, e.Position);

@@ -22,6 +22,9 @@ public abstract class Component : EngineObject
     internal bool enabledNow;
     internal bool queuedForStart;
     internal int routineCount;
+
+    /// <summary>The methods this component has had called later, by name, each bound once (see <see cref="CallLater"/>).</summary>
+    internal List<(string Name, Action Call)>? delayedCallTargets;
     private bool enabledSelf = true;
 
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -72,6 +75,13 @@ public abstract class Component : EngineObject
 
     /// <summary>Starts a timed routine owned by this component and returns its handle. The routine's first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Current.Routines.Start(this, body);
+
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine"/> does, on the handle <paramref name="ended"/> when that is
+    /// one of this component's that has ended and been let go of (from the frame after it ended), so a routine started
+    /// again and again allocates no handle; otherwise on a new handle. Returns the handle in use: keep it for the next start.
+    /// </summary>
+    public Routine RestartRoutine(Routine? ended, IEnumerator body) => Runtime.Current.Routines.Start(this, body, ended);
 
     public void StopRoutine(Routine? routine)
     {

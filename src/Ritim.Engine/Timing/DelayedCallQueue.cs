@@ -1,83 +1,90 @@
 namespace Ritim.Engine;
 
 /// <summary>Delayed calls by method name: resolved when asked for, run after their delay of scaled game time, dropped when their object is destroyed.</summary>
-internal sealed class DelayedCallQueue : FrameScheduler<DelayedCallQueue.DelayedCall>
+internal sealed class DelayedCallQueue
 {
+    private readonly List<DelayedCall> calls = new();
+    private int cursor;
+    private bool running;
+
+    public int Count => calls.Count;
+
     public void Add(Component target, string methodName, float delay)
     {
+        calls.Add(new DelayedCall(target, methodName, Bind(target, methodName), Time.time + delay, Time.frameCount + 1));
+    }
+
+    /// <summary>The call of <paramref name="target"/>'s method <paramref name="methodName"/>, bound on its first delayed call and kept for the next ones.</summary>
+    private static Action Bind(Component target, string methodName)
+    {
+        var bound = target.delayedCallTargets ??= new List<(string, Action)>(1);
+        foreach (var (name, call) in bound)
+        {
+            if (name == methodName)
+            {
+                return call;
+            }
+        }
+
         var method = MethodLookup.Find(target.GetType(), methodName, Type.EmptyTypes, stopAt: null, out _)
             ?? throw new ArgumentException($"{target.GetType().Name} has no parameterless method \"{methodName}\" to call later.", nameof(methodName));
         var action = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        Add(new DelayedCall(target, methodName, action, Time.time + delay, Time.frameCount + 1));
+        bound.Add((methodName, action));
+        return action;
     }
 
     /// <summary>Drops the calls of <paramref name="target"/> to <paramref name="methodName"/> that have not run yet.</summary>
     public void Cancel(Component target, string methodName)
     {
-        var any = false;
-        foreach (var call in Pieces)
+        for (var i = calls.Count - 1; i >= 0; i--)
         {
-            if (!call.Done && call.Target == target && call.MethodName == methodName)
+            if (calls[i].Target == target && calls[i].MethodName == methodName)
             {
-                call.Done = true;
-                any = true;
+                calls.RemoveAt(i);
+                if (running && i <= cursor)
+                {
+                    // A call being run now cancelled one at or before it: the walk stays on the next call.
+                    cursor--;
+                }
             }
         }
+    }
 
-        if (!any)
+    public void Run()
+    {
+        if (calls.Count == 0)
         {
             return;
         }
 
-        if (Running)
+        var frame = Time.frameCount;
+        var now = Time.time;
+        running = true;
+        for (cursor = 0; cursor < calls.Count; cursor++)
         {
-            // A call being run now cancelled others: they leave at the end of this run.
-            MarkEnded();
+            var call = calls[cursor];
+            if (call.Target.destroyed || call.Target.destroyPending)
+            {
+                calls.RemoveAt(cursor--);
+                continue;
+            }
+
+            if (frame >= call.ReadyFrame && now + Wait.Tolerance >= call.DueAt)
+            {
+                calls.RemoveAt(cursor--);
+                try
+                {
+                    call.Action();
+                }
+                catch (Exception e)
+                {
+                    Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
+                }
+            }
         }
-        else
-        {
-            Compact();
-        }
+
+        running = false;
     }
 
-    protected override bool HasEnded(DelayedCall call) => call.Done;
-
-    protected override bool OwnerAlive(DelayedCall call) => !call.Target.destroyed && !call.Target.destroyPending;
-
-    protected override void End(DelayedCall call) => call.Done = true;
-
-    protected override long ReadyFrame(DelayedCall call) => call.ReadyFrame;
-
-    protected override bool Due(DelayedCall call) => Time.time + Wait.Tolerance >= call.DueAt;
-
-    protected override bool Step(DelayedCall call)
-    {
-        // Done before it runs: a call that cancels or re-adds its own method finds this one gone.
-        call.Done = true;
-        try
-        {
-            call.Action();
-        }
-        catch (Exception e)
-        {
-            Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
-        }
-
-        return true;
-    }
-
-    internal sealed class DelayedCall(Component target, string methodName, Action action, double dueAt, long readyFrame)
-    {
-        public Component Target { get; } = target;
-
-        public string MethodName { get; } = methodName;
-
-        public Action Action { get; } = action;
-
-        public double DueAt { get; } = dueAt;
-
-        public long ReadyFrame { get; } = readyFrame;
-
-        public bool Done { get; set; }
-    }
+    private readonly record struct DelayedCall(Component Target, string MethodName, Action Action, double DueAt, long ReadyFrame);
 }

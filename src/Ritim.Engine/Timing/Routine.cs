@@ -19,6 +19,9 @@ public sealed class Routine
     internal Routine? awaited;
     internal PlatformOperation? operation;
 
+    /// <summary>Still in the scheduler's list (an ended routine leaves it at the next compaction).</summary>
+    internal bool listed;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -26,6 +29,18 @@ public sealed class Routine
     }
 
     public Component Owner { get; }
+
+    /// <summary>Makes an ended handle carry a new routine of the same owner.</summary>
+    internal void Renew(IEnumerator newBody)
+    {
+        body = newBody;
+        kind = WaitKind.Frame;
+        readyFrame = 0;
+        resumeAt = 0;
+        awaited = null;
+        operation = null;
+        IsDone = false;
+    }
 
     /// <summary>True once the routine has run to its end or been stopped.</summary>
     public bool IsDone { get; internal set; }

@@ -3,13 +3,32 @@ using System.Collections;
 namespace Ritim.Engine;
 
 /// <summary>Runs the timed routines once per frame, after the frame steps, in the order they were started.</summary>
-internal sealed class RoutineScheduler : FrameScheduler<Routine>
+internal sealed class RoutineScheduler
 {
-    public Routine Start(Component owner, IEnumerator body)
+    private readonly List<Routine> running = new();
+
+    public int Count => running.Count;
+
+    /// <summary>
+    /// Starts <paramref name="body"/> for <paramref name="owner"/>. A <paramref name="reuse"/> handle of the same owner
+    /// that has ended and been let go of since carries the new routine, so starting it allocates nothing; any other
+    /// handle is left as it is and a new one is made.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse != null && reuse.IsDone && !reuse.listed && reuse.Owner == owner)
+        {
+            reuse.Renew(body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         var obj = owner.SceneObject;
         // An object on its way out (destroyed later this frame) still runs the first step; it gets no later one.
         if (owner.destroyed || obj == null || !obj.activeInHierarchy)
@@ -22,7 +41,8 @@ internal sealed class RoutineScheduler : FrameScheduler<Routine>
         owner.routineCount++;
         if (Advance(routine))
         {
-            Add(routine);
+            routine.listed = true;
+            running.Add(routine);
         }
 
         return routine;
@@ -35,7 +55,7 @@ internal sealed class RoutineScheduler : FrameScheduler<Routine>
             return;
         }
 
-        foreach (var r in Pieces)
+        foreach (var r in running)
         {
             if (r.Owner == owner && !r.IsDone)
             {
@@ -44,24 +64,63 @@ internal sealed class RoutineScheduler : FrameScheduler<Routine>
         }
     }
 
-    protected override bool HasEnded(Routine r) => r.IsDone;
-
-    protected override bool OwnerAlive(Routine r) =>
-        !r.Owner.destroyed && !r.Owner.destroyPending && r.Owner.SceneObject.activeInHierarchy;
-
-    protected override void End(Routine r) => r.Stop();
-
-    protected override long ReadyFrame(Routine r) => r.readyFrame;
-
-    protected override bool Due(Routine r) => r.kind switch
+    public void Run()
     {
-        WaitKind.Seconds => Time.time + Wait.Tolerance >= r.resumeAt,
-        WaitKind.Routine => r.awaited!.IsDone,
-        WaitKind.Operation => r.operation!.IsDone,
-        _ => true,
-    };
+        var count = running.Count;
+        var frame = Time.frameCount;
+        var now = Time.time;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                anyDone = true;
+                continue;
+            }
 
-    protected override bool Step(Routine r) => !Advance(r);
+            var owner = r.Owner;
+            if (owner.destroyed || owner.destroyPending || !owner.SceneObject.activeInHierarchy)
+            {
+                r.Stop();
+                anyDone = true;
+                continue;
+            }
+
+            if (frame < r.readyFrame)
+            {
+                continue;
+            }
+
+            var ready = r.kind switch
+            {
+                WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
+                WaitKind.Routine => r.awaited!.IsDone,
+                WaitKind.Operation => r.operation!.IsDone,
+                _ => true,
+            };
+            if (ready && !Advance(r))
+            {
+                anyDone = true;
+            }
+        }
+
+        if (anyDone)
+        {
+            Compact();
+        }
+    }
+
+    public void Compact() => running.RemoveAll(static r =>
+    {
+        if (!r.IsDone)
+        {
+            return false;
+        }
+
+        r.listed = false;
+        return true;
+    });
 
     /// <summary>Runs one step. False when the routine has ended (its iterator finished, or it threw).</summary>
     private static bool Advance(Routine r)

@@ -31,6 +31,9 @@ public abstract class Tween
     /// <summary>Made from the tweener's pool (<see cref="ScaleUnheld"/>) and given back to it when it ends.</summary>
     internal bool pooled;
 
+    /// <summary>In the tweener's list of running animations (an ended one leaves it at the next frame's run).</summary>
+    internal bool listed;
+
     /// <summary>Animates the local scale of <paramref name="target"/> to <paramref name="to"/> over <paramref name="seconds"/>.</summary>
     public static Tween Scale(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
         Runtime.Current.Tweens.Start(new ScaleTween(target, to, seconds, ease, onComplete));
@@ -45,6 +48,35 @@ public abstract class Tween
     /// <summary>Animates the alpha of <paramref name="target"/>'s colour to <paramref name="to"/> over <paramref name="seconds"/>; red, green and blue stay.</summary>
     public static Tween Alpha(IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
         Runtime.Current.Tweens.Start(new AlphaTween(target, to, seconds, ease, onComplete));
+
+    /// <summary>
+    /// The same animation as <see cref="Scale"/>, carried by <paramref name="ended"/> when that is a scale animation
+    /// made by <see cref="Scale"/> or <see cref="ScaleAgain"/> that has ended or been cancelled (and is not asked for
+    /// from a completion call); otherwise by a new one. The new animation comes last in the running order either way. Returns the animation in use: keep it for the next
+    /// start, so an animation started again and again allocates nothing.
+    /// </summary>
+    public static Tween ScaleAgain(Tween? ended, SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null)
+    {
+        if (ended is ScaleTween scale && Runtime.Current.Tweens.TakeBack(scale))
+        {
+            scale.Renew(target, to, seconds, ease, onComplete);
+            return Runtime.Current.Tweens.Start(scale);
+        }
+
+        return Scale(target, to, seconds, ease, onComplete);
+    }
+
+    /// <summary>The same animation as <see cref="Alpha"/>, carried by <paramref name="ended"/> as <see cref="ScaleAgain"/> says.</summary>
+    public static Tween AlphaAgain(Tween? ended, IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null)
+    {
+        if (ended is AlphaTween alpha && Runtime.Current.Tweens.TakeBack(alpha))
+        {
+            alpha.Renew(target, to, seconds, ease, onComplete);
+            return Runtime.Current.Tweens.Start(alpha);
+        }
+
+        return Alpha(target, to, seconds, ease, onComplete);
+    }
 
     /// <summary>Stops the animation where it stands; its completion call does not run.</summary>
     public void Cancel() => IsDone = true;
@@ -75,12 +107,12 @@ public abstract class Tween
 
     internal void Finish() => IsDone = true;
 
-    /// <summary>Makes a pooled animation new again.</summary>
-    private protected void Renew(float duration)
+    /// <summary>Makes an ended animation new again.</summary>
+    private protected void Renew(float duration, Ease ease = Ease.Linear, Action? onComplete = null)
     {
         Duration = duration;
-        Ease = Ease.Linear;
-        OnComplete = null;
+        Ease = ease;
+        OnComplete = onComplete;
         elapsed = 0;
         IsDone = false;
     }
@@ -91,11 +123,11 @@ internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration,
     private Vector3 from;
 
     /// <summary>Gives a pooled animation its new target, end value and length.</summary>
-    internal void Renew(SceneObject newTarget, Vector3 newTo, float seconds)
+    internal void Renew(SceneObject newTarget, Vector3 newTo, float seconds, Ease newEase = Ease.Linear, Action? newOnComplete = null)
     {
         target = newTarget;
         to = newTo;
-        Renew(seconds);
+        Renew(seconds, newEase, newOnComplete);
     }
 
     internal override bool TargetAlive => !target.destroyed && !target.destroyPending;
@@ -110,6 +142,13 @@ internal sealed class ScaleTween(SceneObject target, Vector3 to, float duration,
 internal sealed class AlphaTween(IColored target, float to, float duration, Ease ease, Action? onComplete) : Tween(duration, ease, onComplete)
 {
     private float from;
+
+    internal void Renew(IColored newTarget, float newTo, float seconds, Ease newEase, Action? newOnComplete)
+    {
+        target = newTarget;
+        to = newTo;
+        Renew(seconds, newEase, newOnComplete);
+    }
 
     internal override bool TargetAlive => target.IsAlive && !(target is EngineObject { destroyPending: true });
 

@@ -1,9 +1,13 @@
 namespace Ritim.Engine;
 
 /// <summary>Runs the value animations once per frame on scaled frame time.</summary>
-internal sealed class Tweener : FrameScheduler<Tween>
+internal sealed class Tweener
 {
+    private readonly List<Tween> running = new();
     private readonly List<ScaleTween> freeScales = new();
+    private bool runningNow;
+
+    public int Count => running.Count;
 
     /// <summary>A linear scale animation from the pool (see <see cref="Tween.ScaleUnheld"/>).</summary>
     public void StartPooledScale(SceneObject target, System.Numerics.Vector3 to, float seconds)
@@ -23,6 +27,32 @@ internal sealed class Tweener : FrameScheduler<Tween>
         Start(tween);
     }
 
+    /// <summary>
+    /// True when <paramref name="ended"/>, held by its starter, may carry a new animation: it has ended or been
+    /// cancelled and is not from the pool. One that still sits in the running list (cancelled this frame) leaves it
+    /// now, except while the list is being run.
+    /// </summary>
+    public bool TakeBack(Tween ended)
+    {
+        if (!ended.IsDone || ended.pooled)
+        {
+            return false;
+        }
+
+        if (ended.listed)
+        {
+            if (runningNow)
+            {
+                return false;
+            }
+
+            running.Remove(ended);
+            ended.listed = false;
+        }
+
+        return true;
+    }
+
     public Tween Start(Tween tween)
     {
         tween.Begin();
@@ -34,7 +64,8 @@ internal sealed class Tweener : FrameScheduler<Tween>
         }
 
         tween.readyFrame = Time.frameCount + 1;
-        Add(tween);
+        tween.listed = true;
+        running.Add(tween);
         return tween;
     }
 
@@ -61,23 +92,82 @@ internal sealed class Tweener : FrameScheduler<Tween>
         return true;
     }
 
-    protected override bool HasEnded(Tween t) => t.IsDone;
+    public void Run()
+    {
+        if (running.Count == 0)
+        {
+            return;
+        }
 
-    protected override bool OwnerAlive(Tween t) => t.TargetAlive;
+        bool anyDone;
+        runningNow = true;
+        try
+        {
+            anyDone = AdvanceAll();
+        }
+        finally
+        {
+            runningNow = false;
+        }
 
-    protected override void End(Tween t) => t.Finish();
+        if (anyDone)
+        {
+            // Kept in order; pooled animations that ended go back to their pool.
+            var kept = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (t.IsDone)
+                {
+                    t.listed = false;
+                    GiveBack(t);
+                }
+                else
+                {
+                    running[kept++] = t;
+                }
+            }
 
-    protected override long ReadyFrame(Tween t) => t.readyFrame;
+            running.RemoveRange(kept, running.Count - kept);
+        }
+    }
 
-    // A frame that moves no scaled time moves no animation.
-    protected override bool Halted => Time.deltaTime <= 0;
+    /// <summary>Moves on every animation that was running when the frame's run began; true when any has ended.</summary>
+    private bool AdvanceAll()
+    {
+        var dt = Time.deltaTime;
+        var frame = Time.frameCount;
+        var count = running.Count;
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var t = running[i];
+            if (t.IsDone)
+            {
+                anyDone = true;
+                continue;
+            }
 
-    protected override bool Due(Tween t) => true;
+            if (!t.TargetAlive)
+            {
+                t.Finish();
+                anyDone = true;
+                continue;
+            }
 
-    protected override bool Step(Tween t) => Advance(t, Time.deltaTime);
+            if (frame < t.readyFrame || dt <= 0)
+            {
+                continue;
+            }
 
-    // Pooled animations that ended go back to their pool.
-    protected override void Left(Tween t) => GiveBack(t);
+            if (Advance(t, dt))
+            {
+                anyDone = true;
+            }
+        }
+
+        return anyDone;
+    }
 
     private void GiveBack(Tween t)
     {

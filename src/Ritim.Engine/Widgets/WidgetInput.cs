@@ -23,6 +23,9 @@ internal sealed class WidgetInput
     private readonly List<Canvas> canvases = new();
     private readonly List<(int, int, Canvas)> scratch = new();
     private readonly Dictionary<int, Press> presses = new();
+
+    // Presses that have ended, for the next touches: a touch allocates nothing.
+    private readonly Stack<Press> sparePresses = new();
     private bool gathered;
 
     public WidgetInput(Runtime runtime) => this.runtime = runtime;
@@ -41,7 +44,8 @@ internal sealed class WidgetInput
     public void Began(int finger, Vector2 position)
     {
         var graphic = HitTest(position);
-        var press = new Press { PressPosition = position };
+        var press = sparePresses.Count > 0 ? sparePresses.Pop() : new Press();
+        press.PressPosition = position;
         if (graphic != null)
         {
             for (var t = graphic.Transform; t != null; t = t.Parent)
@@ -147,6 +151,8 @@ internal sealed class WidgetInput
         {
             press.Target.Release(e);
         }
+
+        Recycle(press);
     }
 
     public void Canceled(int finger)
@@ -166,6 +172,17 @@ internal sealed class WidgetInput
         {
             press.Target.CancelPress();
         }
+
+        Recycle(press);
+    }
+
+    /// <summary>Keeps an ended press for a later touch, holding on to no widget.</summary>
+    private void Recycle(Press press)
+    {
+        press.Target = null;
+        press.Drag = null;
+        press.Dragging = false;
+        sparePresses.Push(press);
     }
 
     public void Wheel(Vector2 position, float steps)

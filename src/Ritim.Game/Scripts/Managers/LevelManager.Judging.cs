@@ -16,7 +16,17 @@ public partial class LevelManager
 
     private readonly WaitSeconds effectTime = new(1f);
 
-    // The running animations of the praise word, so that a new level's countdown starts clear of them.
+    // The praise words as their log lines, so that a praise builds no string.
+    private static readonly string[] PraiseLogLines = Array.ConvertAll(CongWords, word => "Praise: " + word);
+
+    // Effects waiting to be hidden a second after they showed, oldest first: one routine serves them all, so a hit
+    // starts no routine of its own. Each entry is due on a later frame once its time has come.
+    private readonly List<(SceneObject Effect, double HideAt, long ReadyFrame)> pendingHides = new();
+    private Routine? hideRoutine;
+    private Action? hidePraise;
+
+    // The animations of the praise word, so that a new level's countdown starts clear of them; each carries the
+    // next praise's animation once it has ended.
     private Tween? congGrowth;
     private Tween? congFade;
     private Tween? congOutlineFade;
@@ -75,7 +85,7 @@ public partial class LevelManager
             var at = line.Transform.Position;
             var effect = GetFromEffectPool();
             effect.Transform.LocalPosition = new Vector3(at.X, at.Y, -2f);
-            StartRoutine(HideEffect(effect));
+            HideLater(effect);
         }
 
         lineList.Remove(line);
@@ -92,8 +102,8 @@ public partial class LevelManager
     {
         PlayEffect(effect1!);
         PlayEffect(effect2!);
-        StartRoutine(HideEffect(effect1!));
-        StartRoutine(HideEffect(effect2!));
+        HideLater(effect1!);
+        HideLater(effect2!);
     }
 
     private static void PlayEffect(SceneObject effect)
@@ -106,18 +116,19 @@ public partial class LevelManager
     private void CongText()
     {
         var text = startCounterText!;
-        text.Content = CongWords[SharedRandom.Range(0, 8)];
-        Log.Write("Praise: " + text.Content);
+        var word = SharedRandom.Range(0, 8);
+        text.Content = CongWords[word];
+        Log.Write(PraiseLogLines[word]);
         var obj = text.SceneObject;
-        Tween.Scale(obj, Vector3.One, 0f);
-        Tween.Alpha(text, 1f, 0f);
+        obj.Transform.LocalScale = Vector3.One;
+        SnapAlpha(text, 1f);
         if (obj.GetComponent<Outline>() is { } outline)
         {
-            Tween.Alpha(outline, 1f, 0f);
+            SnapAlpha(outline, 1f);
         }
 
         obj.SetActive(true);
-        congGrowth = Tween.Scale(obj, new Vector3(1.3f), 1.5f);
+        congGrowth = Tween.ScaleAgain(congGrowth, obj, new Vector3(1.3f), 1.5f);
         CallLater(nameof(FadeNow), 1.5f);
     }
 
@@ -127,10 +138,10 @@ public partial class LevelManager
         var text = startCounterText!;
         if (text.GetComponent<Outline>() is { } outline)
         {
-            congOutlineFade = Tween.Alpha(outline, 0f, 0.5f);
+            congOutlineFade = Tween.AlphaAgain(congOutlineFade, outline, 0f, 0.5f);
         }
 
-        congFade = Tween.Alpha(text, 0f, 0.5f, onComplete: () => text.SceneObject.SetActive(false));
+        congFade = Tween.AlphaAgain(congFade, text, 0f, 0.5f, onComplete: hidePraise ??= () => startCounterText!.SceneObject.SetActive(false));
     }
 
     /// <summary>
@@ -143,12 +154,45 @@ public partial class LevelManager
         congGrowth?.Cancel();
         congFade?.Cancel();
         congOutlineFade?.Cancel();
-        congGrowth = congFade = congOutlineFade = null;
     }
 
-    private IEnumerator HideEffect(SceneObject e)
+    /// <summary>Sets the alpha of <paramref name="target"/> at once, as an animation of no length would.</summary>
+    private static void SnapAlpha(IColored target, float alpha) => target.Color = target.Color.WithAlpha(alpha);
+
+    /// <summary>Hides <paramref name="effect"/> after a second of game time (a pause holds it), as a routine of the level would.</summary>
+    private void HideLater(SceneObject effect)
     {
-        yield return effectTime;
-        e.SetActive(false);
+        if (hideRoutine == null || hideRoutine.IsDone)
+        {
+            // Hides that were waiting when the level's object went hidden ended with their routine.
+            pendingHides.Clear();
+            pendingHides.Add((effect, Time.TimeSinceStartPrecise + effectTime.Seconds, Time.FrameCount + 1));
+            hideRoutine = StartRoutine(HideDueEffects());
+            return;
+        }
+
+        pendingHides.Add((effect, Time.TimeSinceStartPrecise + effectTime.Seconds, Time.FrameCount + 1));
+    }
+
+    private IEnumerator HideDueEffects()
+    {
+        // The tolerance of the engine's own waits, so a hide is due on the same frame a one-second wait would end.
+        const double tolerance = 1e-5;
+        while (true)
+        {
+            var now = Time.TimeSinceStartPrecise;
+            var frame = Time.FrameCount;
+            for (var i = 0; i < pendingHides.Count; i++)
+            {
+                var (effect, hideAt, readyFrame) = pendingHides[i];
+                if (frame >= readyFrame && now + tolerance >= hideAt)
+                {
+                    pendingHides.RemoveAt(i--);
+                    effect.SetActive(false);
+                }
+            }
+
+            yield return null;
+        }
     }
 }

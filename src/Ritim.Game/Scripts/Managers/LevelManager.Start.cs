@@ -206,15 +206,15 @@ public partial class LevelManager
             counterGrowth?.Cancel();
             counterFade?.Cancel();
             counterOutlineFade?.Cancel();
-            Tween.Scale(text.SceneObject, Vector3.Zero, 0f);
-            Tween.Alpha(text, 1f, 0f);
+            text.SceneObject.Transform.LocalScale = Vector3.Zero;
+            SnapAlpha(text, 1f);
             if (outline != null)
             {
-                Tween.Alpha(outline, 1f, 0f);
+                SnapAlpha(outline, 1f);
             }
 
             text.Content = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            counterGrowth = Tween.Scale(text.SceneObject, new Vector3(4f, 4f, 4f), 1f);
+            counterGrowth = Tween.ScaleAgain(counterGrowth, text.SceneObject, new Vector3(4f, 4f, 4f), 1f);
             CallLater(nameof(FadeNumber), 0.5f);
             yield return countdownWait;
             c--;
@@ -238,10 +238,10 @@ public partial class LevelManager
         var outline = text.GetComponent<Outline>();
         if (outline != null)
         {
-            counterOutlineFade = Tween.Alpha(outline, 0f, 0.5f);
+            counterOutlineFade = Tween.AlphaAgain(counterOutlineFade, outline, 0f, 0.5f);
         }
 
-        counterFade = Tween.Alpha(text, 0f, 0.5f);
+        counterFade = Tween.AlphaAgain(counterFade, text, 0f, 0.5f);
     }
 
     private Line NewLine(int id)

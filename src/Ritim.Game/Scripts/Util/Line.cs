@@ -39,6 +39,8 @@ public class Line : Component
     private static readonly Vector3 Parked = new(0, 1500, 0);
     private readonly WaitSeconds segmentWait = new(0.03f);
     private SpriteRenderer? ownRenderer;
+    private Routine? trailRoutine;
+    private TrailSteps? trailSteps;
 
     /// <summary>Trail segments used up since the last <see cref="Init"/>.</summary>
     internal int Counter => counter;
@@ -123,39 +125,81 @@ public class Line : Component
         }
 
         starAnimator?.SetTrigger("Start");
-        StartRoutine(DestroyChilds());
+        // A hold reuses the trail routine of the last one; a second hold while one still runs gets its own.
+        if (trailRoutine == null || trailRoutine.IsDone)
+        {
+            trailSteps ??= new TrailSteps(this);
+            trailSteps.Begin();
+            trailRoutine = RestartRoutine(trailRoutine, trailSteps);
+        }
+        else
+        {
+            var steps = new TrailSteps(this);
+            steps.Begin();
+            StartRoutine(steps);
+        }
     }
 
-    private IEnumerator DestroyChilds()
+    /// <summary>
+    /// One step of a hold at segment <paramref name="i"/>: uses up that segment (the trail moves down by its height) and
+    /// returns true to wait 0.03 s; past the last segment, a trail used up to its end completes the hold. False ends the routine.
+    /// </summary>
+    private bool TrailStep(int i)
     {
-        var i = counter;
-        while (true)
+        if (i >= otherObjectsList.Count)
         {
-            if (i >= otherObjectsList.Count)
+            if (count > 0)
             {
-                if (count > 0)
-                {
-                    yield break;
-                }
-
-                Reset();
-                SoundManager.Instance.PlayTrueSound();
-                InputManager.RaiseTouchObject(wayId, true);
-                DestroyLine();
-                yield break;
+                return false;
             }
 
-            var segment = otherObjectsList[otherObjectsList.Count - 1 - i];
-            var half = segment.GetComponent<SpriteRenderer>()?.Bounds.Extents.Y ?? 0f;
-            segment.SetActive(false);
-            var trail = otherObject!.Transform;
-            var p = trail.LocalPosition;
-            trail.LocalPosition = new Vector3(p.X, p.Y - (2 * half), p.Z);
-            counter++;
-            count--;
-            yield return segmentWait;
-            i++;
+            Reset();
+            SoundManager.Instance.PlayTrueSound();
+            InputManager.RaiseTouchObject(wayId, true);
+            DestroyLine();
+            return false;
         }
+
+        var segment = otherObjectsList[otherObjectsList.Count - 1 - i];
+        var half = segment.GetComponent<SpriteRenderer>()?.Bounds.Extents.Y ?? 0f;
+        segment.SetActive(false);
+        var trail = otherObject!.Transform;
+        var p = trail.LocalPosition;
+        trail.LocalPosition = new Vector3(p.X, p.Y - (2 * half), p.Z);
+        counter++;
+        count--;
+        return true;
+    }
+
+    /// <summary>The routine of a hold, from the segments used up so far: one step, then 0.03 s, then the next. Reusable through <see cref="Begin"/>.</summary>
+    private sealed class TrailSteps(Line line) : IEnumerator
+    {
+        private int i;
+        private bool stepped;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            i = line.counter;
+            stepped = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (stepped)
+            {
+                i++;
+            }
+
+            stepped = true;
+            var more = line.TrailStep(i);
+            Current = more ? line.segmentWait : null;
+            return more;
+        }
+
+        public void Reset() => Begin();
     }
 
     /// <summary>Puts the star marker back on the note and ends the trail routine.</summary>
