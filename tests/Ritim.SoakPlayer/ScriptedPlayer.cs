@@ -671,6 +671,12 @@ public sealed class ScriptedPlayer : Component
         var zero = level.zeroPoint.Transform.Position.Y;
         foreach (var line in level.lineList)
         {
+            if (line.Transform.Position.Y > 1000)
+            {
+                // Spawned in this frame's last step, after the notes were placed: still parked above the field.
+                continue;
+            }
+
             var offset = Math.Abs((line.Transform.Position.Y - zero) - (line.timestamp - song));
             WorstNoteOffset = Math.Max(WorstNoteOffset, offset);
             if (frame - faultFrame < 60)
