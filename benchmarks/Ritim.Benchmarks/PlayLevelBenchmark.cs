@@ -25,7 +25,7 @@ public static class PlayLevelBenchmark
         runtime.Settings.SetInt("HardSettings", 2);
         runtime.Settings.SetInt("TutorialBox", 1);
         runtime.Settings.SetInt("TutorialStar", 1);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         host.RunUntil(() => runtime.Scenes.ActiveScene?.Name == "SingSelect" && runtime.Scenes.LoadedScenes.Count == 1, 10);
         SingManager.Instance.currentSing = Constants.SingNames.DenizYildızlari;
         runtime.Scenes.Unload(runtime.Scenes.ActiveScene);

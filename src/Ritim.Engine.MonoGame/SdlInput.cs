@@ -11,22 +11,12 @@ namespace Ritim.Engine.MonoGame;
 /// motion, wheel and finger event with its millisecond timestamp (MonoGame's polled mouse state misses a press and
 /// release inside one frame). The left mouse button is pointer 0, touch-screen fingers are pointers 1 and up, the
 /// wheel scrolls. Positions become screen pixels with the origin at the bottom-left. Window events (minimised,
-/// restored, focus) are kept for the game thread. The watch may run on another thread: everything it hands on goes
+/// restored, focus) are kept for the game thread. The events are read through the layouts of SdlEvents.cs. The watch may run on another thread: everything it hands on goes
 /// through thread-safe queues.
 /// </summary>
 internal sealed unsafe class SdlInput : IDisposable
 {
     private const string Library = "SDL2";
-    private const uint MouseMotion = 0x400;
-    private const uint MouseButtonDown = 0x401;
-    private const uint MouseButtonUp = 0x402;
-    private const uint MouseWheel = 0x403;
-    private const uint FingerDown = 0x700;
-    private const uint FingerUp = 0x701;
-    private const uint FingerMotion = 0x702;
-    private const uint WindowEvent = 0x200;
-    private const uint TouchMouseId = uint.MaxValue;
-    private const long MouseTouchId = -1;
 
     private static SdlInput? current;
 
@@ -38,6 +28,13 @@ internal sealed unsafe class SdlInput : IDisposable
     private volatile float pixelWidth = 1;
     private volatile float pixelHeight = 1;
     private bool installed;
+
+    // What the wheel event of the SDL in use holds (older ones lack the fractions and the pointer's position), and
+    // the pointer's last position, where the wheel scrolls when its event does not say.
+    private bool wheelHasFractions = true;
+    private bool wheelHasPosition = true;
+    private int mouseX;
+    private int mouseY;
 
     static SdlInput() => NativeLibrary.SetDllImportResolver(typeof(SdlInput).Assembly, Resolve);
 
@@ -52,6 +49,10 @@ internal sealed unsafe class SdlInput : IDisposable
         try
         {
             current = this;
+            SdlVersion version;
+            SDL_GetVersion(&version);
+            wheelHasFractions = version.AtLeast(2, 0, 18);
+            wheelHasPosition = version.AtLeast(2, 26, 0);
             SDL_AddEventWatch(&Watch, IntPtr.Zero);
             installed = true;
             return true;
@@ -105,16 +106,29 @@ internal sealed unsafe class SdlInput : IDisposable
 
     private void Handle(byte* e)
     {
-        var type = *(uint*)e;
-        var seconds = *(uint*)(e + 4) / 1000.0;
+        var type = ((SdlCommonEvent*)e)->Type;
+        var seconds = ((SdlCommonEvent*)e)->Timestamp / 1000.0;
         switch (type)
         {
-            case MouseMotion when *(uint*)(e + 12) != TouchMouseId:
-                port.Move(0, FromWindow(*(int*)(e + 20), *(int*)(e + 24)), seconds);
+            case SdlEventType.MouseMotion:
+                var motion = (SdlMouseMotionEvent*)e;
+                if (motion->Which != SdlMouse.TouchMouseId)
+                {
+                    (mouseX, mouseY) = (motion->X, motion->Y);
+                    port.Move(0, FromWindow(motion->X, motion->Y), seconds);
+                }
+
                 break;
-            case MouseButtonDown or MouseButtonUp when *(uint*)(e + 12) != TouchMouseId && e[16] == 1:
-                var at = FromWindow(*(int*)(e + 20), *(int*)(e + 24));
-                if (type == MouseButtonDown)
+            case SdlEventType.MouseButtonDown or SdlEventType.MouseButtonUp:
+                var button = (SdlMouseButtonEvent*)e;
+                if (button->Which == SdlMouse.TouchMouseId || button->Button != SdlMouse.LeftButton)
+                {
+                    break;
+                }
+
+                (mouseX, mouseY) = (button->X, button->Y);
+                var at = FromWindow(button->X, button->Y);
+                if (type == SdlEventType.MouseButtonDown)
                 {
                     port.Down(0, at, seconds);
                 }
@@ -124,24 +138,37 @@ internal sealed unsafe class SdlInput : IDisposable
                 }
 
                 break;
-            case MouseWheel when *(uint*)(e + 12) != TouchMouseId:
-                var steps = *(float*)(e + 32);
-                if (*(uint*)(e + 24) == 1)
+            case SdlEventType.MouseWheel:
+                var wheel = (SdlMouseWheelEvent*)e;
+                if (wheel->Which == SdlMouse.TouchMouseId)
+                {
+                    break;
+                }
+
+                var steps = wheelHasFractions ? wheel->PreciseY : wheel->Y;
+                if (wheel->Direction == SdlMouse.WheelFlipped)
                 {
                     steps = -steps;
                 }
 
-                port.Wheel(FromWindow(*(int*)(e + 36), *(int*)(e + 40)), steps, seconds);
+                var over = wheelHasPosition ? FromWindow(wheel->MouseX, wheel->MouseY) : FromWindow(mouseX, mouseY);
+                port.Wheel(over, steps, seconds);
                 break;
-            case FingerDown or FingerUp or FingerMotion when *(long*)(e + 8) != MouseTouchId:
-                var pointer = Finger(*(long*)(e + 16), type);
-                var p = new Vector2(*(float*)(e + 24) * pixelWidth, (1f - *(float*)(e + 28)) * pixelHeight);
+            case SdlEventType.FingerDown or SdlEventType.FingerUp or SdlEventType.FingerMotion:
+                var finger = (SdlTouchFingerEvent*)e;
+                if (finger->TouchId == SdlMouse.MouseTouchId)
+                {
+                    break;
+                }
+
+                var pointer = Finger(finger->FingerId, type);
+                var p = new Vector2(finger->X * pixelWidth, (1f - finger->Y) * pixelHeight);
                 switch (type)
                 {
-                    case FingerDown:
+                    case SdlEventType.FingerDown:
                         port.Down(pointer, p, seconds);
                         break;
-                    case FingerUp:
+                    case SdlEventType.FingerUp:
                         port.Up(pointer, p, seconds);
                         break;
                     default:
@@ -150,13 +177,13 @@ internal sealed unsafe class SdlInput : IDisposable
                 }
 
                 break;
-            case WindowEvent:
-                var change = e[12] switch
+            case SdlEventType.WindowEvent:
+                var change = ((SdlWindowEvent*)e)->Event switch
                 {
-                    7 => WindowChange.Minimized,
-                    9 => WindowChange.Restored,
-                    12 => WindowChange.FocusGained,
-                    13 => WindowChange.FocusLost,
+                    SdlWindowEvent.Minimized => WindowChange.Minimized,
+                    SdlWindowEvent.Restored => WindowChange.Restored,
+                    SdlWindowEvent.FocusGained => WindowChange.FocusGained,
+                    SdlWindowEvent.FocusLost => WindowChange.FocusLost,
                     _ => (WindowChange?)null,
                 };
                 if (change.HasValue)
@@ -188,7 +215,7 @@ internal sealed unsafe class SdlInput : IDisposable
                 fingers[id] = pointer;
             }
 
-            if (type == FingerUp)
+            if (type == SdlEventType.FingerUp)
             {
                 fingers.Remove(id);
             }
@@ -218,6 +245,9 @@ internal sealed unsafe class SdlInput : IDisposable
 
         return IntPtr.Zero;
     }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_GetVersion(SdlVersion* version);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);

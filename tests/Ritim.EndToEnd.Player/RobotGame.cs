@@ -15,7 +15,7 @@ internal sealed class RobotGame : IGame
         game.Register(runtime);
         runtime.Scenes.Register(Constants.gameScene, scene =>
         {
-            GameScene.Build(scene);
+            GameSceneBuilder.Build(scene);
             new SceneObject("Robot").AddComponent<Robot>();
         });
     }

@@ -64,7 +64,7 @@ public sealed class WholeGameTests
         });
         try
         {
-            host.Open(BootScene.Name);
+            host.Open(BootSceneBuilder.Name);
             var p = Component.FindFirst<ScriptedPlayer>()!;
             // About three hours of songs, and a few seconds of song list, countdown and result panel for each level.
             var ran = host.RunUntil(() => p.Done, 5 * 3600);

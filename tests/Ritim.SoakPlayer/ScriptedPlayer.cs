@@ -140,9 +140,9 @@ public sealed class ScriptedPlayer : Component
     /// </summary>
     public static void JoinAtBoot(Runtime runtime, Action<ScriptedPlayer> configure)
     {
-        runtime.Scenes.Register(BootScene.Name, scene =>
+        runtime.Scenes.Register(BootSceneBuilder.Name, scene =>
         {
-            BootScene.Build(scene);
+            BootSceneBuilder.Build(scene);
             var obj = new SceneObject("Scripted player");
             obj.KeepAcrossScenes();
             configure(obj.AddComponent<ScriptedPlayer>());

@@ -47,11 +47,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private long underruns;
     private bool disposed;
 
-    // The latest steps of OpenAL's count and when each was first seen.
-    private readonly long[] stepFrames = new long[128];
-    private readonly long[] stepTicks = new long[128];
-    private long steps;
-    private long lastRaw = -1;
+    // OpenAL's stepped count carried on by the clock, never more than one lead past OpenAL's own.
+    private readonly AudioPositionEstimator estimator;
 
     private MonoGameAudioOutput(OpenAl al, double leadSeconds)
     {
@@ -90,6 +87,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         MixPeriodMs = refresh[0] > 0 ? 1000.0 / refresh[0] : 0;
         var leadMs = Math.Max(leadSeconds * 1000, MixPeriodMs + 10);
         lead = Math.Max(AudioMixer.ThreadBlockFrames, (int)Math.Ceiling(leadMs * AudioMixer.SampleRate / 1000 / AudioMixer.ThreadBlockFrames) * AudioMixer.ThreadBlockFrames);
+        estimator = new AudioPositionEstimator(AudioMixer.SampleRate, Stopwatch.Frequency, lead)
+        {
+            StepSeen = (count, ticks) => RawCountSeen?.Invoke(count, ticks),
+        };
 
         // Queued at most: the lead past the count carried on by the clock, which runs up to a lead past OpenAL's
         // own; and the buffers OpenAL has finished but not yet given back.
@@ -351,40 +352,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         return frames;
     }
 
-    /// <summary>
-    /// The frames played now, from OpenAL's stepped count: each step seen, carried on by the time since it was
-    /// seen, is a lower bound of the true count; the highest of the recent ones is taken.
-    /// </summary>
-    private long Smooth(long raw)
-    {
-        var now = Stopwatch.GetTimestamp();
-        if (raw >= framesSubmitted)
-        {
-            // Run dry: what was seen before says nothing about when playing starts again.
-            steps = 0;
-            lastRaw = raw;
-            return raw;
-        }
-
-        if (raw != lastRaw)
-        {
-            lastRaw = raw;
-            RawCountSeen?.Invoke(raw, now);
-            stepFrames[steps % stepFrames.Length] = raw;
-            stepTicks[steps % stepTicks.Length] = now;
-            steps++;
-        }
-
-        var best = raw;
-        var count = (int)Math.Min(steps, stepFrames.Length);
-        for (var i = 0; i < count; i++)
-        {
-            var carried = stepFrames[i] + (long)((now - stepTicks[i]) * (double)AudioMixer.SampleRate / Stopwatch.Frequency);
-            best = Math.Max(best, carried);
-        }
-
-        return Math.Min(best, Math.Min(raw + lead, framesSubmitted));
-    }
+    /// <summary>The frames played now, from OpenAL's stepped count carried on by the clock.</summary>
+    private long Smooth(long raw) => estimator.Estimate(raw, framesSubmitted, Stopwatch.GetTimestamp());
 
     /// <summary>The OpenAL calls used, from the library MonoGame ships (or the system's).</summary>
     private sealed class OpenAl

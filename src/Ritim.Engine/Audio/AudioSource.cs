@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
     /// <summary>One-shots sounding at once on one source; a further one replaces the oldest.</summary>
     public const int MaxOneShots = 32;
 
-    internal readonly List<OneShot> oneShots = new(8);
+    internal readonly List<OneShotVoice> oneShots = new(8);
     internal float[]? spectrumRing;
     internal long spectrumValidFrom;
     internal double readHead;
@@ -194,7 +194,7 @@ public sealed class AudioSource : Component
                 oneShots.RemoveAt(0);
             }
 
-            oneShots.Add(new OneShot(oneShot, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
+            oneShots.Add(new OneShotVoice(oneShot, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
             LastStartFrame = mixer!.MixedFrames;
         }
     }
@@ -405,13 +405,13 @@ public sealed class AudioSource : Component
         return Loop ? position % length : Math.Min(position, length);
     }
 
-    internal struct OneShot
+    internal struct OneShotVoice
     {
         public readonly AudioClip Clip;
         public readonly float Gain;
         public double Position;
 
-        public OneShot(AudioClip clip, float gain)
+        public OneShotVoice(AudioClip clip, float gain)
         {
             Clip = clip;
             Gain = gain;

@@ -24,7 +24,8 @@ public static class Art
         return sprite;
     }
 
-    public static AudioClip? Clip(string path)
+    /// <summary>A sound (an audio clip) by its path under assets/, or null when it cannot be had.</summary>
+    public static AudioClip? Sound(string path)
     {
         Reset();
         if (!Clips.TryGetValue(path, out var clip))

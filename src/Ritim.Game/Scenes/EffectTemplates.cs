@@ -18,13 +18,13 @@ public static class EffectTemplates
     public static readonly Template HitEffect = new("Hit Effect", root =>
     {
         var burst = root.AddComponent<SpriteRenderer>();
-        burst.Sprite = GameScene.WorldSprite("Effects/hitEffect");
+        burst.Sprite = GameSceneBuilder.WorldSprite("Effects/hitEffect");
         burst.SortingOrder = EffectOrder;
         var ring = new SceneObject("Ring", root.Transform).AddComponent<SpriteRenderer>();
-        ring.Sprite = GameScene.WorldSprite("Effects/hitRing");
+        ring.Sprite = GameSceneBuilder.WorldSprite("Effects/hitRing");
         ring.SortingOrder = EffectOrder;
         var sparkles = new SceneObject("Sparkles", root.Transform).AddComponent<ParticleEffect>();
-        sparkles.Sprite = GameScene.WorldSprite("Effects/sparkle");
+        sparkles.Sprite = GameSceneBuilder.WorldSprite("Effects/sparkle");
         sparkles.Color = Ui.Colors.Sun;
         sparkles.Count = 8;
         sparkles.Lifetime = 0.5f;
@@ -47,7 +47,7 @@ public static class EffectTemplates
         var left = streakCopies++ % 2 == 0;
         root.Transform.LocalPosition = new Vector3(PlayField.Units(left ? -470 : 470), PlayField.Units(-250), -1f);
         var particles = root.AddComponent<ParticleEffect>();
-        particles.Sprite = GameScene.WorldSprite(StreakParticles[(streakCopies - 1) % StreakParticles.Length]);
+        particles.Sprite = GameSceneBuilder.WorldSprite(StreakParticles[(streakCopies - 1) % StreakParticles.Length]);
         particles.Count = 30;
         particles.Lifetime = 1f;
         particles.Size = PlayField.Units(70);

@@ -104,7 +104,7 @@ public static class GameScenery
         {
             var shape = Place(sprite[(sprite.IndexOf('/') + 1)..], scenery.Transform, x, y);
             var renderer = shape.AddComponent<SpriteRenderer>();
-            renderer.Sprite = GameScene.WorldSprite(sprite);
+            renderer.Sprite = GameSceneBuilder.WorldSprite(sprite);
             renderer.Color = new Color(1, 1, 1, 0.55f);
             renderer.SortingOrder = ShapeOrder;
             shape.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
@@ -139,7 +139,7 @@ public static class GameScenery
         var bar = Place("Bar " + band, parent, BarX[band], -315);
         var picture = Place("Picture", bar.Transform, 0, 160);
         var renderer = picture.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameScene.WorldSprite("Scenery/bar" + (band % 4));
+        renderer.Sprite = GameSceneBuilder.WorldSprite("Scenery/bar" + (band % 4));
         renderer.SortingOrder = BarOrder;
         bar.Transform.LocalScale = new Vector3(0.75f, 0.15f, 1);
         var follower = bar.AddComponent<FrekansaDuyarkiKup>();

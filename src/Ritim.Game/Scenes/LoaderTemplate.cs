@@ -26,7 +26,7 @@ public static class LoaderTemplate
 
         for (var i = 0; i < 3; i++)
         {
-            var mascot = Ui.Widget("Zumavo Fade " + i, canvas.Transform, Ui.Centre, new Vector2(600, 600), new Vector2(0, 180));
+            var mascot = Ui.Widget("Zumavo Fade " + i, canvas.Transform, anchor: Ui.Centre, size: new Vector2(600, 600), position: new Vector2(0, 180));
             Ui.Image(mascot, "Loading/zumavo" + i, raycast: false);
             pairs[i].Mascot = mascot.AddComponent<FadeScript>();
         }
@@ -35,7 +35,7 @@ public static class LoaderTemplate
         (loader.fadeScript1, loader.zumavofadeScript1) = pairs[1];
         (loader.fadeScript2, loader.zumavofadeScript2) = pairs[2];
 
-        var bar = Ui.Widget("Loading Bar", canvas.Transform, Ui.Centre, new Vector2(640, 64), new Vector2(0, -260));
+        var bar = Ui.Widget("Loading Bar", canvas.Transform, anchor: Ui.Centre, size: new Vector2(640, 64), position: new Vector2(0, -260));
         Ui.Image(bar, "Loading/barBack", raycast: false);
         var fill = Ui.Fill("Fill", bar.Transform);
         fill.GetComponent<RectLayout>()!.SizeDelta = new Vector2(-24, -20);
@@ -43,7 +43,7 @@ public static class LoaderTemplate
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
-        var spinnerObject = Ui.Widget("Spinner", bar.Transform, Ui.Centre, new Vector2(140, 140), new Vector2(0, -130));
+        var spinnerObject = Ui.Widget("Spinner", bar.Transform, anchor: Ui.Centre, size: new Vector2(140, 140), position: new Vector2(0, -130));
         Ui.Image(spinnerObject, "Loading/spinner", raycast: false);
         var spinner = spinnerObject.AddComponent<Spinner>();
         spinner.Progress = spinnerObject.Transform;

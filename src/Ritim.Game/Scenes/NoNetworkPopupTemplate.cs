@@ -25,15 +25,15 @@ public static class NoNetworkPopupTemplate
 
         // Places from the panel's top edge: the ribbon's middle at 90 (its folded ends reach 182), the sign
         // 200 to 540, the message 560 to 730; the button's middle 120 above the bottom edge, on the card's rim.
-        var panel = Ui.Widget("Panel", root.Transform, Ui.Centre, PanelSize, Vector2.Zero);
+        var panel = Ui.Widget("Panel", root.Transform, anchor: Ui.Centre, size: PanelSize, position: Vector2.Zero);
         Ui.Image(panel, "Panels/noNetworkPopup");
-        var title = Ui.Widget("Title", panel.Transform, Ui.Top, new Vector2(480, 110), new Vector2(0, -90));
+        var title = Ui.Widget("Title", panel.Transform, anchor: Ui.Top, size: new Vector2(480, 110), position: new Vector2(0, -90));
         Ui.Text(title, Title, 64, Ui.Colors.Cream, Ui.Colors.Ink, Ui.BoldOutline);
 
-        var sign = Ui.Widget("Sign", panel.Transform, Ui.Top, new Vector2(340, 340), new Vector2(0, -200), pivot: Ui.Top);
+        var sign = Ui.Widget("Sign", panel.Transform, anchor: Ui.Top, size: new Vector2(340, 340), position: new Vector2(0, -200), pivot: Ui.Top);
         Ui.Image(sign, "Panels/noWifi", raycast: false);
 
-        var text = Ui.Widget("Message", panel.Transform, Ui.Top, new Vector2(720, 170), new Vector2(0, -560), pivot: Ui.Top);
+        var text = Ui.Widget("Message", panel.Transform, anchor: Ui.Top, size: new Vector2(720, 170), position: new Vector2(0, -560), pivot: Ui.Top);
         Ui.Text(text, Message, 54, Ui.Colors.Ink);
 
         Ui.Button("Close", panel.Transform, "Buttons/ok", Ui.Bottom, new Vector2(220, 220), new Vector2(0, 120), closer.DestroyPanel);

@@ -16,12 +16,12 @@ public static class NoteTemplates
     public static readonly Template Box = new("Box Note", root =>
     {
         var renderer = root.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameScene.WorldSprite("Notes/box0");
+        renderer.Sprite = GameSceneBuilder.WorldSprite("Notes/box0");
         renderer.SortingOrder = 1;
         root.AddComponent<Collider>().Size = new Vector3(PlayField.Units(220), PlayField.Units(220), 1);
         root.AddComponent<Line>();
         var changer = root.AddComponent<SpriteChanger>();
-        changer.sprites = Enumerable.Range(0, 6).Select(i => GameScene.WorldSprite("Notes/box" + i)).ToList();
+        changer.sprites = Enumerable.Range(0, 6).Select(i => GameSceneBuilder.WorldSprite("Notes/box" + i)).ToList();
     });
 
     public static readonly Template Star = StarKind("Star Note", "Notes/star", "Notes/trail", 6, l => l.isStar = true);
@@ -67,7 +67,7 @@ public static class NoteTemplates
         }
     });
 
-    private static Sprite? Quarter(string path) => GameScene.WorldSprite(path, StarScale.X);
+    private static Sprite? Quarter(string path) => GameSceneBuilder.WorldSprite(path, StarScale.X);
 
     /// <summary>Out at scale 0; "Start" makes it grow and pulse, "Stop" puts it out again.</summary>
     private static Animator MarkerAnimator(SceneObject marker)

@@ -14,9 +14,9 @@ public static class PausePanelTemplate
         root.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
         var manager = root.AddComponent<PausePanelManager>();
 
-        var panel = Ui.Widget("Panel", root.Transform, Ui.Centre, new Vector2(860, 860), Vector2.Zero);
+        var panel = Ui.Widget("Panel", root.Transform, anchor: Ui.Centre, size: new Vector2(860, 860), position: Vector2.Zero);
         Ui.Image(panel, "Panels/pausePanel");
-        var title = Ui.Widget("Title", panel.Transform, Ui.Top, new Vector2(600, 120), new Vector2(0, -90));
+        var title = Ui.Widget("Title", panel.Transform, anchor: Ui.Top, size: new Vector2(600, 120), position: new Vector2(0, -90));
         Ui.Text(title, Title, 80, Ui.Colors.Cream, Ui.Colors.Ink);
 
         manager.resumeButton = Ui.Button("Resume", panel.Transform, "Buttons/resume", Ui.Centre, new Vector2(260, 260), new Vector2(-170, -40));

@@ -11,7 +11,7 @@ public sealed class RitimGame : IGame
     /// <summary>The game's application identifier, as app stores know it.</summary>
     public const string ApplicationIdentifier = "com.ritim.game";
 
-    public string FirstScene => BootScene.Name;
+    public string FirstScene => BootSceneBuilder.Name;
 
     public void Register(Runtime runtime)
     {
@@ -21,9 +21,9 @@ public sealed class RitimGame : IGame
         AudioClipLoader.Register(runtime.Resources);
         runtime.Resources.RegisterFallback(path => SongTrack(runtime.Resources, path));
         Text.DefaultFont = "Fonts/Quicksand-Bold";
-        runtime.Scenes.Register(BootScene.Name, BootScene.Build);
-        runtime.Scenes.Register(Constants.singSelectScene, SingSelectScreen.Build);
-        runtime.Scenes.Register(Constants.gameScene, GameScene.Build);
+        runtime.Scenes.Register(BootSceneBuilder.Name, BootSceneBuilder.Build);
+        runtime.Scenes.Register(Constants.singSelectScene, SingSelectSceneBuilder.Build);
+        runtime.Scenes.Register(Constants.gameScene, GameSceneBuilder.Build);
 
         // The chosen song's audio (a player's file, or its track synthesized) is made on a worker from the press on
         // its button, and "Game" is built once it is there: the loading screen goes on moving meanwhile.

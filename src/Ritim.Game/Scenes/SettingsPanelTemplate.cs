@@ -36,14 +36,14 @@ public static class SettingsPanelTemplate
         dim.Color = new Color(0.1f, 0.05f, 0.15f, 0.55f); // catches every touch that misses the panel
         var manager = root.AddComponent<SettingsManager>();
 
-        var panel = Ui.Widget("Panel", root.Transform, Ui.Centre, PanelSize, Vector2.Zero);
+        var panel = Ui.Widget("Panel", root.Transform, anchor: Ui.Centre, size: PanelSize, position: Vector2.Zero);
         Ui.Image(panel, "Panels/settingsPanel");
         Label(panel.Transform, "Title", Title, 84, new Vector2(640, 130), new Vector2(0, -85), Ui.Colors.Cream, Ui.Colors.Ink);
         manager.closeButton = Ui.Button("Close", panel.Transform, "Buttons/close", new Vector2(1, 1), new Vector2(160, 160), new Vector2(-40, -40));
 
         // Difficulty: its label, then the selector, which the tutorial lifts onto its own view.
         Label(panel.Transform, "Difficulty Label", DifficultyLabel, 64, new Vector2(800, 90), new Vector2(0, -215), Ui.Colors.Ink);
-        var hardHolder = Ui.Widget("Difficulty Holder", panel.Transform, Ui.Top, DifficultyRowSize, DifficultyRowPosition, pivot: Ui.Top);
+        var hardHolder = Ui.Widget("Difficulty Holder", panel.Transform, anchor: Ui.Top, size: DifficultyRowSize, position: DifficultyRowPosition, pivot: Ui.Top);
         var hardDisplay = Ui.Fill("Difficulty Selector", hardHolder.Transform);
         var sprites = new[] { "Buttons/easy", "Buttons/medium", "Buttons/hard" };
         var buttons = new Button[3];
@@ -54,7 +54,7 @@ public static class SettingsPanelTemplate
             Label(hardDisplay.Transform, DifficultyNames[i] + " Label", DifficultyNames[i], LabelSize, new Vector2(260, 80), new Vector2(x, -320), Ui.Colors.Ink);
         }
 
-        var marker = Ui.Widget("Selected", hardDisplay.Transform, Ui.Top, new Vector2(260, 260), new Vector2(-Spread, -170));
+        var marker = Ui.Widget("Selected", hardDisplay.Transform, anchor: Ui.Top, size: new Vector2(260, 260), position: new Vector2(-Spread, -170));
         Ui.Image(marker, "UI/selectedMarker", raycast: false);
         (manager.basitButton, manager.ortaButton, manager.zorButton) = (buttons[0], buttons[1], buttons[2]);
         (manager.rectTransformBasit, manager.rectTransformOrta, manager.rectTransformZor) = (buttons[0].Transform, buttons[1].Transform, buttons[2].Transform);
@@ -64,7 +64,7 @@ public static class SettingsPanelTemplate
 
         // Volume: a speaker beside the slider.
         Label(panel.Transform, "Volume Label", VolumeLabel, 64, new Vector2(800, 90), new Vector2(0, -660), Ui.Colors.Ink);
-        var speaker = Ui.Widget("Speaker", panel.Transform, Ui.Top, new Vector2(150, 150), new Vector2(-350, -790));
+        var speaker = Ui.Widget("Speaker", panel.Transform, anchor: Ui.Top, size: new Vector2(150, 150), position: new Vector2(-350, -790));
         Ui.Image(speaker, "Buttons/sound", raycast: false);
         manager.soundSlider = VolumeSlider(panel.Transform, manager);
 
@@ -91,7 +91,7 @@ public static class SettingsPanelTemplate
 
     private static Slider VolumeSlider(Transform panel, SettingsManager manager)
     {
-        var track = Ui.Widget("Volume", panel, Ui.Top, new Vector2(600, 72), new Vector2(60, -790));
+        var track = Ui.Widget("Volume", panel, anchor: Ui.Top, size: new Vector2(600, 72), position: new Vector2(60, -790));
         Ui.Image(track, "UI/sliderTrack");
         var slider = track.AddComponent<Slider>();
 
@@ -99,10 +99,10 @@ public static class SettingsPanelTemplate
         var fillArea = new SceneObject("Fill", track.Transform);
         var fillLayout = fillArea.AddComponent<RectLayout>().Set(Vector2.Zero, new Vector2(1, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         fillLayout.ClipChildren = true;
-        var fill = Ui.Widget("Fill Picture", fillArea.Transform, new Vector2(0, 0.5f), new Vector2(600, 72), Vector2.Zero, pivot: new Vector2(0, 0.5f));
+        var fill = Ui.Widget("Fill Picture", fillArea.Transform, anchor: new Vector2(0, 0.5f), size: new Vector2(600, 72), position: Vector2.Zero, pivot: new Vector2(0, 0.5f));
         Ui.Image(fill, "UI/sliderFill", raycast: false);
 
-        var handle = Ui.Widget("Handle", track.Transform, new Vector2(1, 0.5f), new Vector2(120, 120), Vector2.Zero);
+        var handle = Ui.Widget("Handle", track.Transform, anchor: new Vector2(1, 0.5f), size: new Vector2(120, 120), position: Vector2.Zero);
         Ui.Image(handle, "UI/sliderHandle", raycast: false);
 
         slider.MinValue = 0f;
@@ -119,8 +119,8 @@ public static class SettingsPanelTemplate
         var view = Ui.Fill("Tutorial 3", root);
         // Over the whole screen, catching touches: only the lifted difficulty buttons answer until one is pressed.
         view.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.15f, 0.6f);
-        var frame = Ui.Widget("Frame", view.Transform, Ui.Centre, PanelSize, Vector2.Zero);
-        var holder = Ui.Widget("Difficulty Holder", frame.Transform, Ui.Top, DifficultyRowSize, DifficultyRowPosition, pivot: Ui.Top);
+        var frame = Ui.Widget("Frame", view.Transform, anchor: Ui.Centre, size: PanelSize, position: Vector2.Zero);
+        var holder = Ui.Widget("Difficulty Holder", frame.Transform, anchor: Ui.Top, size: DifficultyRowSize, position: DifficultyRowPosition, pivot: Ui.Top);
         Label(frame.Transform, "Words", Tutorial3Text, 90, new Vector2(960, 150), new Vector2(0, 110), Ui.Colors.Sun, Ui.Colors.Ink); // above the panel
 
         // The hand goes easy, medium, hard, and points from the other side over hard.
@@ -137,7 +137,7 @@ public static class SettingsPanelTemplate
 
     private static Text Label(Transform parent, string name, string content, float size, Vector2 box, Vector2 position, Color color, Color? outline = null, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
-        var obj = Ui.Widget(name, parent, Ui.Top, box, position);
+        var obj = Ui.Widget(name, parent, anchor: Ui.Top, size: box, position: position);
         var text = Ui.Text(obj, content, size, color, outline);
         text.Alignment = alignment;
         return text;

@@ -21,18 +21,18 @@ public static class SongButtonTemplate
         song.backImage = back;
         song.internetPanelPrefab = NoNetworkPopupTemplate.Template;
 
-        var picture = Ui.Widget("Picture", root.Transform, Ui.Top, new Vector2(200, 200), new Vector2(0, -34), pivot: Ui.Top);
+        var picture = Ui.Widget("Picture", root.Transform, anchor: Ui.Top, size: new Vector2(200, 200), position: new Vector2(0, -34), pivot: Ui.Top);
         song.singImage = Ui.Image(picture, Ritim.Game.Content.SongTable.PictureOf(Constants.SingNames.DevamEdecek), raycast: false);
 
-        var title = Ui.Widget("Title", root.Transform, Ui.Top, new Vector2(420, 160), new Vector2(0, -234), pivot: Ui.Top);
+        var title = Ui.Widget("Title", root.Transform, anchor: Ui.Top, size: new Vector2(420, 160), position: new Vector2(0, -234), pivot: Ui.Top);
         song.singName = Ui.Text(title, "", 76, Ui.Colors.Cream, Ui.Colors.Ink, 4f);
         song.singName.LineSpacing = 0.8f;
         song.singName.RaycastTarget = false;
 
-        var row = Ui.Widget("Stars", root.Transform, Ui.Bottom, new Vector2(400, 80), new Vector2(0, 30), pivot: Ui.Bottom);
+        var row = Ui.Widget("Stars", root.Transform, anchor: Ui.Bottom, size: new Vector2(400, 80), position: new Vector2(0, 30), pivot: Ui.Bottom);
         for (var i = 0; i < 5; i++)
         {
-            var star = Ui.Widget("Star " + i, row.Transform, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(40 + i * 80, 0));
+            var star = Ui.Widget("Star " + i, row.Transform, anchor: new Vector2(0, 0.5f), size: new Vector2(72, 72), position: new Vector2(40 + i * 80, 0));
             Ui.Image(star, "UI/starEmpty", raycast: false);
             var component = star.AddComponent<Star>();
             component.emty = Art.Sprite("UI/starEmpty");

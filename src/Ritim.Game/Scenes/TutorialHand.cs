@@ -14,7 +14,7 @@ public static class TutorialHand
 
     public static Helper Build(string name, Transform parent, Vector2 anchor, float loopSeconds, params (Vector2 Fingertip, bool Flip)[] stops)
     {
-        var obj = Ui.Widget(name, parent, anchor, Size, stops[0].Fingertip, pivot: Fingertip);
+        var obj = Ui.Widget(name, parent, anchor: anchor, size: Size, position: stops[0].Fingertip, pivot: Fingertip);
         var finger = Ui.Image(obj, "Tutorial/handTap", raycast: false);
         var helper = obj.AddComponent<Helper>();
         helper.finger = finger;

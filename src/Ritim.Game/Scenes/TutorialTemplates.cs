@@ -25,7 +25,7 @@ public static class TutorialTemplates
     {
         var hand = new SceneObject("Hand", root.Transform);
         var renderer = hand.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameScene.WorldSprite("Tutorial/handTap");
+        renderer.Sprite = GameSceneBuilder.WorldSprite("Tutorial/handTap");
         renderer.SortingOrder = HandOrder;
         renderer.FlipX = mirrored;
 
@@ -35,8 +35,8 @@ public static class TutorialTemplates
         var lifted = pressed - new Vector3(0, PlayField.Units(70), 0);
         hand.Transform.LocalPosition = lifted;
 
-        var tap = GameScene.WorldSprite("Tutorial/handTap");
-        var hold = GameScene.WorldSprite("Tutorial/handHold");
+        var tap = GameSceneBuilder.WorldSprite("Tutorial/handTap");
+        var hold = GameSceneBuilder.WorldSprite("Tutorial/handHold");
         var animator = root.AddComponent<Animator>();
         animator.AddState("Idle", null);
         // Tap: the fingertip comes down onto the note and lifts again, over and over.

@@ -19,7 +19,7 @@ public static class Ui
         return canvas;
     }
 
-    /// <summary>A widget object anchored at one point of its parent.</summary>
+    /// <summary>A widget object anchored at one point of its parent (callers name the vectors: anchor:, size:, position:).</summary>
     public static SceneObject Widget(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var obj = new SceneObject(name, parent);
@@ -67,7 +67,7 @@ public static class Ui
     /// <summary>A picture button that calls <paramref name="onClick"/>.</summary>
     public static Button Button(string name, Transform parent, string sprite, Vector2 anchor, Vector2 size, Vector2 position, Action? onClick = null)
     {
-        var obj = Widget(name, parent, anchor, size, position);
+        var obj = Widget(name, parent, anchor: anchor, size: size, position: position);
         Image(obj, sprite);
         var button = obj.AddComponent<Button>();
         if (onClick != null)

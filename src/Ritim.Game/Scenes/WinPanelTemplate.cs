@@ -16,18 +16,18 @@ public static class WinPanelTemplate
         root.AddComponent<Image>().Color = new Color(0.1f, 0.05f, 0.15f, 0.55f);
         var panel = root.AddComponent<WinPanel>();
 
-        var back = Ui.Widget("Panel", root.Transform, Ui.Centre, new Vector2(940, 1200), Vector2.Zero);
+        var back = Ui.Widget("Panel", root.Transform, anchor: Ui.Centre, size: new Vector2(940, 1200), position: Vector2.Zero);
         Ui.Image(back, "Panels/resultPanel");
-        var title = Ui.Widget("Title", back.Transform, Ui.Top, new Vector2(640, 120), new Vector2(0, -90));
+        var title = Ui.Widget("Title", back.Transform, anchor: Ui.Top, size: new Vector2(640, 120), position: new Vector2(0, -90));
         Ui.Text(title, Title, 80, Ui.Colors.Cream, Ui.Colors.Ink);
 
-        var mascot = Ui.Widget("Zumavo", back.Transform, Ui.Centre, new Vector2(330, 390), new Vector2(0, 250));
+        var mascot = Ui.Widget("Zumavo", back.Transform, anchor: Ui.Centre, size: new Vector2(330, 390), position: new Vector2(0, 250));
         Ui.Image(mascot, "Mascot/jump0", raycast: false);
 
-        var row = Ui.Widget("Stars", back.Transform, Ui.Centre, new Vector2(5 * 160, 160), new Vector2(0, -70));
+        var row = Ui.Widget("Stars", back.Transform, anchor: Ui.Centre, size: new Vector2(5 * 160, 160), position: new Vector2(0, -70));
         for (var i = 0; i < StarCount; i++)
         {
-            var obj = Ui.Widget("Star" + (i + 1), row.Transform, new Vector2(0, 0.5f), new Vector2(140, 140), new Vector2(80 + 160 * i, 0));
+            var obj = Ui.Widget("Star" + (i + 1), row.Transform, anchor: new Vector2(0, 0.5f), size: new Vector2(140, 140), position: new Vector2(80 + 160 * i, 0));
             Ui.Image(obj, "UI/starEmpty", raycast: false);
             var star = obj.AddComponent<Star>();
             star.emty = Art.Sprite("UI/starEmpty");

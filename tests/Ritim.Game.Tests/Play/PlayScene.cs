@@ -34,7 +34,7 @@ internal sealed class PlayScene
         host.Runtime.Network = new FixedNetworkStatus(true);
         host.Runtime.Settings.SetInt("HardSettings", difficulty);
         configure?.Invoke(host);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         host.Step();
         return host;

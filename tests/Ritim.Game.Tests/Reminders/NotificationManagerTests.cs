@@ -146,7 +146,7 @@ public sealed class NotificationManagerTests
     public void The_boot_scene_plans_once_in_turkish_and_keeps_the_planner_for_the_first_pause()
     {
         service.LocalNow = At(9, 15);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         host.Step();
 

@@ -96,7 +96,7 @@ public class MascotTests
     [Fact]
     public void The_mascot_of_the_song_selection_screen_plays_its_loops()
     {
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         var image = Component.FindFirst<ZumavoAnimatorManager>()!.GetComponent<Image>()!;
 

@@ -46,7 +46,7 @@ internal sealed class SettingsScreen
         host.Runtime.StoreReview = screen.Store;
         host.Runtime.WebPages = screen.Pages;
         stored?.Invoke(host.Runtime.Settings);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         host.Step();
         return screen;

@@ -38,7 +38,7 @@ public sealed class NoNetworkPopupTests
         var host = GameHost.Make();
         host.Runtime.Network = new FixedNetworkStatus(false);
         host.Runtime.SetScreenSize(width, height);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         host.Step();
         SingManager.Instance.singSelectButtons[0].ButtonClick();

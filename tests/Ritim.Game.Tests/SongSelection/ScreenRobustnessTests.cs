@@ -14,7 +14,7 @@ public sealed class ScreenRobustnessTests : IDisposable
         Log.ToConsole = false;
         new RitimGame().Register(host.Runtime);
         host.Runtime.Network = new FixedNetworkStatus(true);
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.LoadedScenes.Count == 1 && host.Runtime.Scenes.ActiveScene!.Name == Constants.singSelectScene, 5));
         host.Step();
         return host;

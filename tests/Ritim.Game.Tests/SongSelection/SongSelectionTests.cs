@@ -21,7 +21,7 @@ public sealed class SongSelectionTests : IDisposable
     /// <summary>Starts the game as the program does and waits for the song-selection screen.</summary>
     private Scene StartAtSongSelection()
     {
-        host.Open(BootScene.Name);
+        host.Open(BootSceneBuilder.Name);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         host.Step();
         return host.Runtime.Scenes.ActiveScene!;

@@ -20,41 +20,41 @@ internal static class DrumKit
             SongStyle.Kit.Spacey => (120.0, 0.28),
             _ => (125.0, 0.16),
         };
-        sounds[(int)DrumSound.Kick] = new OneShot(0.45, Seed(DrumSound.Kick))
+        sounds[(int)DrumSound.Kick] = new OneShotSynth(0.45, Seed(DrumSound.Kick))
             .Tone(kickFrom * tune, 48 * tune, 0.035, kickDecay, 1, 0.0012)
             .Noise("low", 1400, 0.7, 0.006, 0.08).Finish();
-        sounds[(int)DrumSound.Snare] = new OneShot(0.35, Seed(DrumSound.Snare))
+        sounds[(int)DrumSound.Snare] = new OneShotSynth(0.35, Seed(DrumSound.Snare))
             .Tone(200 * tune, 175 * tune, 0.02, 0.05, 0.45)
             .Noise("band", 2400 * tune, 0.7, 0.09, 0.7)
             .Noise("high", 6000, 0.7, 0.045, 0.2).Finish();
-        var clap = new OneShot(0.35, Seed(DrumSound.Clap));
+        var clap = new OneShotSynth(0.35, Seed(DrumSound.Clap));
         for (var burst = 0; burst < 3; burst++)
         {
             clap.Noise("band", 1500 * tune, 1.1, 0.006, 0.6, 0.0008, burst * 0.009);
         }
 
         sounds[(int)DrumSound.Clap] = clap.Noise("band", 1500 * tune, 1.1, 0.07, 0.7, 0.001, 0.022).Finish();
-        sounds[(int)DrumSound.ClosedHat] = new OneShot(0.12, Seed(DrumSound.ClosedHat)).Noise("band", 8000, 0.8, 0.024, 1).Finish();
-        sounds[(int)DrumSound.OpenHat] = new OneShot(0.6, Seed(DrumSound.OpenHat)).Noise("band", 7500, 0.8, 0.15, 1, 0.002).Finish();
-        sounds[(int)DrumSound.Shaker] = new OneShot(0.16, Seed(DrumSound.Shaker)).Noise("band", 6500, 0.8, 0.035, 1, 0.006).Finish();
-        sounds[(int)DrumSound.Rim] = new OneShot(0.16, Seed(DrumSound.Rim))
+        sounds[(int)DrumSound.ClosedHat] = new OneShotSynth(0.12, Seed(DrumSound.ClosedHat)).Noise("band", 8000, 0.8, 0.024, 1).Finish();
+        sounds[(int)DrumSound.OpenHat] = new OneShotSynth(0.6, Seed(DrumSound.OpenHat)).Noise("band", 7500, 0.8, 0.15, 1, 0.002).Finish();
+        sounds[(int)DrumSound.Shaker] = new OneShotSynth(0.16, Seed(DrumSound.Shaker)).Noise("band", 6500, 0.8, 0.035, 1, 0.006).Finish();
+        sounds[(int)DrumSound.Rim] = new OneShotSynth(0.16, Seed(DrumSound.Rim))
             .Tone(1050 * tune, 1050 * tune, 0, 0.03, 1)
             .Tone(2700 * tune, 2700 * tune, 0, 0.012, 0.3)
             .Noise("high", 3000, 0.7, 0.004, 0.3).Finish();
-        sounds[(int)DrumSound.LowTom] = new OneShot(0.5, Seed(DrumSound.LowTom))
+        sounds[(int)DrumSound.LowTom] = new OneShotSynth(0.5, Seed(DrumSound.LowTom))
             .Tone(115 * tune, 82 * tune, 0.08, 0.22, 1, 0.0015)
             .Noise("low", 1000, 0.7, 0.02, 0.1).Finish();
-        sounds[(int)DrumSound.HighTom] = new OneShot(0.45, Seed(DrumSound.HighTom))
+        sounds[(int)DrumSound.HighTom] = new OneShotSynth(0.45, Seed(DrumSound.HighTom))
             .Tone(175 * tune, 130 * tune, 0.07, 0.18, 1, 0.0015)
             .Noise("low", 1500, 0.7, 0.02, 0.1).Finish();
         sounds[(int)DrumSound.Splash] = kit is SongStyle.Kit.Spacey or SongStyle.Kit.Lullaby or SongStyle.Kit.Heartbeat or SongStyle.Kit.Soft
             ? Chime(random.Range(1400, 2200), Seed(DrumSound.Splash))
-            : new OneShot(1.4, Seed(DrumSound.Splash)).Noise("band", 6500, 0.7, 0.35, 0.6, 0.002).Noise("band", 9000, 1, 0.5, 0.3, 0.002).Finish();
+            : new OneShotSynth(1.4, Seed(DrumSound.Splash)).Noise("band", 6500, 0.7, 0.35, 0.6, 0.002).Noise("band", 9000, 1, 0.5, 0.3, 0.002).Finish();
         sounds[(int)DrumSound.Tick] = Tick(tick, random, Seed(DrumSound.Tick));
         return sounds;
     }
 
-    private static float[] Chime(double hertz, ulong seed) => new OneShot(1.6, seed)
+    private static float[] Chime(double hertz, ulong seed) => new OneShotSynth(1.6, seed)
         .Tone(hertz, hertz, 0, 0.8, 1, 0.002)
         .Tone(hertz * 2.76, hertz * 2.76, 0, 0.35, 0.35, 0.002)
         .Tone(hertz * 5.4, hertz * 5.4, 0, 0.15, 0.12, 0.002).Finish();
@@ -63,7 +63,7 @@ internal static class DrumKit
     // locks onto, and it is gone within a few milliseconds so two beats 30 ms apart still sound as two.
     private static float[] Tick(SongStyle.TickSound kind, SongRandom random, ulong seed)
     {
-        var shot = new OneShot(0.12, seed);
+        var shot = new OneShotSynth(0.12, seed);
         var pitch = random.Range(0.9, 1.15);
         switch (kind)
         {

@@ -1,12 +1,12 @@
 namespace Ritim.Game.Scenes;
 
 /// <summary>
-/// The play scene "Game": a portrait play field of four lanes over the theme background, the hit line, the note
+/// Builds the play scene "Game": a portrait play field of four lanes over the theme background, the hit line, the note
 /// templates in kind order (box, star, short star, long star), the music player with the song's audio source, the
 /// song loader, the level controller with its hit and streak effects, a canvas with the countdown text and the
 /// pause button, and the screen's scene loader.
 /// </summary>
-public static class GameScene
+public static class GameSceneBuilder
 {
     public static void Build(Scene scene)
     {
@@ -50,7 +50,7 @@ public static class GameScene
         var canvas = Ui.Canvas("Canvas", 0);
         // The countdown's numbers and the streak's praise words share this text. Its letters are big enough for a
         // child to read a praise word at a glance on a phone, and its rectangle holds the longest word on one line.
-        var counter = Ui.Widget("Start Counter", canvas.Transform, Ui.Centre, new Vector2(1000, 300), new Vector2(0, 200));
+        var counter = Ui.Widget("Start Counter", canvas.Transform, anchor: Ui.Centre, size: new Vector2(1000, 300), position: new Vector2(0, 200));
         var counterText = Ui.Text(counter, "3", 140, Ui.Colors.Sun, Ui.Colors.Ink);
         counter.GetComponent<Outline>()!.Distance = new Vector2(6, -6);
         counter.SetActive(false);

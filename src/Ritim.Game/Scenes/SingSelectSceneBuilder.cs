@@ -1,10 +1,10 @@
 namespace Ritim.Game.Scenes;
 
 /// <summary>
-/// The song-selection scene "SingSelect": a title, the scrollable list of song buttons in two columns (drag or
+/// Builds the song-selection scene "SingSelect": a title, the scrollable list of song buttons in two columns (drag or
 /// mouse wheel), the screen component that has the buttons built, and the screen's scene loader.
 /// </summary>
-public static class SingSelectScreen
+public static class SingSelectSceneBuilder
 {
     public static void Build(Scene scene)
     {
@@ -12,14 +12,14 @@ public static class SingSelectScreen
         Common.Background("Backgrounds/theme0", camera);
 
         var canvas = Ui.Canvas("Canvas", 0);
-        var header = Ui.Widget("Header", canvas.Transform, Ui.Top, new Vector2(1000, 240), new Vector2(0, -20), pivot: Ui.Top);
+        var header = Ui.Widget("Header", canvas.Transform, anchor: Ui.Top, size: new Vector2(1000, 240), position: new Vector2(0, -20), pivot: Ui.Top);
         // At the frames' own 480 × 520 proportions.
-        var mascot = Ui.Widget("Zumavo", header.Transform, new Vector2(0, 0.5f), new Vector2(240, 260), new Vector2(110, 0));
+        var mascot = Ui.Widget("Zumavo", header.Transform, anchor: new Vector2(0, 0.5f), size: new Vector2(240, 260), position: new Vector2(110, 0));
         Ui.Image(mascot, "Mascot/wave0", raycast: false);
         Mascot.Animate(mascot);
         // Between the mascot and the sun of the background (its rays start about 750 units from the left of a
         // 9:16 window), with a border that holds it on the sky, the sun's glow and every other theme.
-        var title = Ui.Widget("Title", header.Transform, Ui.Centre, new Vector2(470, 160), new Vector2(-48, 0));
+        var title = Ui.Widget("Title", header.Transform, anchor: Ui.Centre, size: new Vector2(470, 160), position: new Vector2(-48, 0));
         Ui.Text(title, "Şarkını Seç!", 88, Ui.Colors.Sun, Ui.Colors.Ink, 6f).RaycastTarget = false;
 
         var list = new SceneObject("Song List", canvas.Transform);

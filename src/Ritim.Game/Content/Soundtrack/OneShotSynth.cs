@@ -6,7 +6,7 @@ namespace Ritim.Game.Content;
 /// Builds one percussion sound: swept sines and filtered noise bursts, each with a raised-cosine attack so nothing
 /// clicks, summed and faded to zero at the end, then scaled to a peak of 1.
 /// </summary>
-internal sealed class OneShot(double seconds, ulong seed)
+internal sealed class OneShotSynth(double seconds, ulong seed)
 {
     private const int Rate = Soundtrack.SampleRate;
     private readonly double[] buffer = new double[(int)(seconds * Rate)];
@@ -14,7 +14,7 @@ internal sealed class OneShot(double seconds, ulong seed)
 
     /// <summary>A sine gliding from <paramref name="from"/> to <paramref name="to"/> Hz with time constant <paramref name="glide"/>, decaying with time constant <paramref name="decay"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public OneShot Tone(double from, double to, double glide, double decay, double gain, double attack = 0.0008, double delay = 0)
+    public OneShotSynth Tone(double from, double to, double glide, double decay, double gain, double attack = 0.0008, double delay = 0)
     {
         var phase = 0.0;
         var start = (int)(delay * Rate);
@@ -31,7 +31,7 @@ internal sealed class OneShot(double seconds, ulong seed)
 
     /// <summary>White noise through a second-order filter ("high", "band" or "low" at <paramref name="hertz"/>), decaying with time constant <paramref name="decay"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public OneShot Noise(string filter, double hertz, double q, double decay, double gain, double attack = 0.0006, double delay = 0)
+    public OneShotSynth Noise(string filter, double hertz, double q, double decay, double gain, double attack = 0.0006, double delay = 0)
     {
         var (b0, b1, b2, a1, a2) = Coefficients(filter, hertz, q);
         double x1 = 0, x2 = 0, y1 = 0, y2 = 0;

@@ -1,10 +1,10 @@
 namespace Ritim.Game.Scenes;
 
 /// <summary>
-/// The first scene: the persistent services with their editor values (each registers itself and survives scene
+/// Builds the first scene: the persistent services with their editor values (each registers itself and survives scene
 /// changes), a background, and the start-up loader, which shows fade pair 0 at once and loads "SingSelect".
 /// </summary>
-public static class BootScene
+public static class BootSceneBuilder
 {
     public const string Name = "Boot";
 
@@ -57,17 +57,17 @@ public static class BootScene
         var sound = obj.AddComponent<SoundManager>();
         sound.effectSource = obj.AddComponent<AudioSource>();
         sound.loopEffectSource = obj.AddComponent<AudioSource>();
-        sound.playSingSound = Art.Clip("Sounds/playSingSound");
-        sound.openClickSound = Art.Clip("Sounds/openClickSound");
-        sound.closeClickSound = Art.Clip("Sounds/closeClickSound");
-        sound.trueClickSound = Art.Clip("Sounds/trueClickSound");
-        sound.starLoopSound = Art.Clip("Sounds/starLoopSound");
-        sound.congSound = Art.Clip("Sounds/congSound");
-        sound.winStarSound = Art.Clip("Sounds/winStarSound");
-        sound.counterSound = Art.Clip("Sounds/counterSound");
-        sound.startGameSound = Art.Clip("Sounds/startGameSound");
-        sound.coinSounds = Enumerable.Range(0, 3).Select(i => Art.Clip("Sounds/coinSound" + i)).OfType<AudioClip>().ToList();
-        sound.coinTextSounds = Enumerable.Range(0, 3).Select(i => Art.Clip("Sounds/coinTextSound" + i)).OfType<AudioClip>().ToList();
+        sound.playSingSound = Art.Sound("Sounds/playSingSound");
+        sound.openClickSound = Art.Sound("Sounds/openClickSound");
+        sound.closeClickSound = Art.Sound("Sounds/closeClickSound");
+        sound.trueClickSound = Art.Sound("Sounds/trueClickSound");
+        sound.starLoopSound = Art.Sound("Sounds/starLoopSound");
+        sound.congSound = Art.Sound("Sounds/congSound");
+        sound.winStarSound = Art.Sound("Sounds/winStarSound");
+        sound.counterSound = Art.Sound("Sounds/counterSound");
+        sound.startGameSound = Art.Sound("Sounds/startGameSound");
+        sound.coinSounds = Enumerable.Range(0, 3).Select(i => Art.Sound("Sounds/coinSound" + i)).OfType<AudioClip>().ToList();
+        sound.coinTextSounds = Enumerable.Range(0, 3).Select(i => Art.Sound("Sounds/coinTextSound" + i)).OfType<AudioClip>().ToList();
         sound.startVolume = 1f;
     }
 }
