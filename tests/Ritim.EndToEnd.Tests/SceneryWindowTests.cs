@@ -88,8 +88,11 @@ public sealed class SceneryWindowTests : IDisposable
         Assert.True(late is >= 0 and <= 1, $"the sky changed {late} frames after the eighth hit:\n{Context()}");
         Assert.NotEqual(skies[0].Sky, skies[1].Sky);
 
-        // The new sky is the one on the screen.
+        // The sky on the screen is the last one shown before the screenshot: on a slow machine more hits (and a
+        // sixteenth in a row) can come between the eighth and the shot.
         Assert.True(File.Exists(shot), $"no screenshot:\n{Context()}");
-        Assert.Equal(skies[1].Sky, NearestSky(PngImage.Read(shot)));
+        var saved = Array.FindIndex(log, l => l.Contains("Screenshot saved", StringComparison.Ordinal));
+        var onScreen = saved < 0 ? skies[^1] : skies.Last(s => s.Line < saved);
+        Assert.Equal(onScreen.Sky, NearestSky(PngImage.Read(shot)));
     }
 }
