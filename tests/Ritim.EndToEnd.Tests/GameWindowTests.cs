@@ -17,19 +17,7 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static string Asset(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", relative);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        throw new FileNotFoundException(relative);
-    }
+    private static string Asset(string relative) => WindowRun.Asset(relative);
 
     private void StoreStars()
     {

@@ -13,19 +13,7 @@ public sealed class SceneryWindowTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static string Asset(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", relative);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        throw new FileNotFoundException(relative);
-    }
+    private static string Asset(string relative) => WindowRun.Asset(relative);
 
     /// <summary>The sky picture that the screenshot's side margins, outside the lanes, are closest to.</summary>
     private static int NearestSky(PngImage shot)

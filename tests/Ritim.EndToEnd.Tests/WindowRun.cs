@@ -39,6 +39,21 @@ public sealed class WindowRun : IDisposable
 
     public static string GameDll => Sibling("Ritim");
 
+    /// <summary>A file of the game's assets folder, found upwards from the test's own folder.</summary>
+    public static string Asset(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "assets", relative);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        throw new FileNotFoundException(relative);
+    }
+
     /// <summary>The game with a robot that plays every note (tests/Ritim.EndToEnd.Player).</summary>
     public static string PlayerDll => Sibling("Ritim.EndToEnd.Player");
 

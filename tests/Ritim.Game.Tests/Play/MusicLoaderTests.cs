@@ -38,27 +38,7 @@ public sealed class MusicLoaderTests : IDisposable
         Directory.Delete(assets, recursive: true);
     }
 
-    private void WriteWav(string name, float seconds)
-    {
-        var frames = (int)(seconds * 48000);
-        using var w = new BinaryWriter(File.Create(Path.Combine(assets, "Sings", name + ".wav")));
-        w.Write("RIFF"u8);
-        w.Write(36 + (frames * 2));
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(48000);
-        w.Write(96000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        for (var i = 0; i < frames; i++)
-        {
-            w.Write((short)(8000 * Math.Sin(i * 0.05)));
-        }
-    }
+    private void WriteWav(string name, float seconds) => TestWav.Write(Path.Combine(assets, "Sings", name + ".wav"), seconds);
 
     [Theory]
     [InlineData(Constants.SingNames.Cilek, 1.0)]

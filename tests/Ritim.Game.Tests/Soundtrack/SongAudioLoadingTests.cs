@@ -23,28 +23,6 @@ public sealed class SongAudioLoadingTests : IDisposable
 
     public void Dispose() => Directory.Delete(assets, recursive: true);
 
-    private static void WriteWav(string path, float seconds)
-    {
-        var frames = (int)(seconds * 48000);
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + frames * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(48000);
-        w.Write(96000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        for (var i = 0; i < frames; i++)
-        {
-            w.Write((short)(8000 * Math.Sin(i * 0.05)));
-        }
-    }
-
     [Fact]
     public void Without_a_file_a_song_loads_its_own_synthesized_track()
     {
@@ -61,7 +39,7 @@ public sealed class SongAudioLoadingTests : IDisposable
     [Fact]
     public void A_players_file_takes_the_place_of_the_track_and_a_broken_one_falls_back_with_one_line()
     {
-        WriteWav(Path.Combine(assets, "Sings", "Koala.wav"), 2f);
+        TestWav.Write(Path.Combine(assets, "Sings", "Koala.wav"), 2f);
         Assert.Equal(2.0, host.Runtime.Resources.Load<AudioClip>("Sings/Koala")!.Length, 3);
 
         File.WriteAllText(Path.Combine(assets, "Sings", "Fil.ogg"), "not an ogg file");
