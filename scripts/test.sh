@@ -24,8 +24,17 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Ritim.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 failed"; exit 1; }
 
 log=$(mktemp)
+# The long runs add their figures (frame times, memory, underruns) here; they are printed before the totals.
+export RITIM_TEST_FIGURES=$(mktemp)
+started=$SECONDS
 dotnet test Ritim.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+if [ -s "$RITIM_TEST_FIGURES" ]; then
+  echo "Figures of the long runs:"
+  sed 's/^/  /' "$RITIM_TEST_FIGURES"
+fi
+echo "Tests ran in $((SECONDS - started)) s."
+rm -f "$RITIM_TEST_FIGURES"
 
 passed=0; failed=0
 while read -r f p; do

@@ -11,8 +11,10 @@ namespace Ritim.EndToEnd.Tests;
 /// <summary>
 /// The shipped game for a long while in the real window under Xvfb, played by the scripted player (the
 /// Ritim.SoakPlayer program): long play with its figures, window faults during play, and kill -9 at random moments.
-/// The long play lasts 2 minutes unless RITIM_SOAK_MINUTES asks for more (30 for the full run). They take about
-/// 12 minutes together and run when RITIM_SOAK_WINDOW=1 (or RITIM_SOAK_MINUTES) is set.
+/// They run with every other test (about 12 minutes together): the long play lasts 2 minutes unless
+/// RITIM_SOAK_MINUTES asks for more (30 for the full run); RITIM_SOAK_FAULTS and RITIM_SOAK_KILLS set the counts of
+/// the fault runs (200 each). The figures go to the test output and, when RITIM_TEST_FIGURES names a file, are added
+/// to it (scripts/test.sh prints them after the results).
 /// </summary>
 public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -27,12 +29,12 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
     private static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
 
-    /// <summary>The player's closing line, its figures by name.</summary>
-    private Dictionary<string, double> Report()
+    /// <summary>The player's closing line, its figures by name; the line goes to the figures of <paramref name="what"/>.</summary>
+    private Dictionary<string, double> Report(string what)
     {
         var line = run.LogLines.LastOrDefault(l => l.Contains("Player report:", StringComparison.Ordinal));
         Assert.True(line != null, $"no report from the player:\n{Tail(run.Log)}");
-        output.WriteLine(line);
+        Figure(what, line![(line.IndexOf("Player report:", StringComparison.Ordinal) + "Player report: ".Length)..]);
         var figures = new Dictionary<string, double>();
         foreach (var (name, pattern) in new[]
         {
@@ -47,6 +49,19 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         }
 
         return figures;
+    }
+
+    /// <summary>A line of figures for the test output and for the run's list of figures (RITIM_TEST_FIGURES).</summary>
+    private void Figure(string run, string text)
+    {
+        // With the machine's load (its other work weighs in every timing).
+        var load = File.Exists("/proc/loadavg") ? $" (load average {string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3))})" : "";
+        var line = $"{run}: {text}{load}";
+        output.WriteLine(line);
+        if (Environment.GetEnvironmentVariable("RITIM_TEST_FIGURES") is { Length: > 0 } file)
+        {
+            File.AppendAllLines(file, [line]);
+        }
     }
 
     private static string Tail(string log) => string.Join("\n", log.Split('\n').TakeLast(60));
@@ -71,14 +86,23 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         var (code, text) = run.Run(PlayerDll, $"--network up --quit-after {minutes * 60}", timeoutSeconds: minutes * 60 + 120, environment: Player());
         NoCrash(code, text);
 
-        var figures = Report();
+        var figures = Report($"Long play, {minutes} min");
         Assert.True(figures["levels"] >= Math.Max(1, minutes - 1), $"only {figures["levels"]} levels ended in {minutes} minutes");
         Assert.True(figures["frames"] > minutes * 60 * 20, $"only {figures["frames"]} frames in {minutes} minutes");
-        // On a shared machine the 2-minute run only reports its underruns; the run asked for by minutes must have none.
-        if (Environment.GetEnvironmentVariable("RITIM_SOAK_MINUTES") != null)
+        // No sound may skip (a dry spell between two silences, as while the first scenes are built, cannot be heard
+        // and is only reported). The 2-minute run of every test run judges that unless the machine is loaded past its
+        // cores, where the audio thread waits behind more runnable threads than there are cores (its figure is still
+        // reported); the run asked for by minutes always judges it.
+        var load = double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture);
+        if (Environment.GetEnvironmentVariable("RITIM_SOAK_MINUTES") != null || load <= Environment.ProcessorCount)
         {
-            Assert.Equal(0, figures["underruns"]);
+            Assert.True(figures["underruns"] == 0, $"the sound output ran dry {figures["underruns"]} times with sound on either side (load average {load} on {Environment.ProcessorCount} cores):\n{string.Join("\n", run.LogLines.Where(l => l.Contains("ran dry", StringComparison.Ordinal)))}");
         }
+        else
+        {
+            output.WriteLine($"underruns not judged: load average {load} on {Environment.ProcessorCount} cores");
+        }
+
         Assert.True(figures["offset"] < 1, $"a note stood {figures["offset"]} ms from its place by the song clock");
     }
 
@@ -88,19 +112,25 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         var faults = Setting("RITIM_SOAK_FAULTS", 200);
         // Four kinds in turn: shrink to 64 × 64 and back, grow to 4000 × 4000 and back, focus lost and back (without
         // a window manager Xvfb cannot minimise; unmapping takes the focus away all the same), and all three at once.
-        // SDL reports a focus change only once it has lasted 200 ms, so each loss lasts longer than that.
+        // SDL reports a focus change only once it has lasted 200 ms, so each loss lasts longer than that; and on a
+        // loaded machine a frame can take longer still, so a loss (and its return) lasts until the game has run its
+        // step (10 s at most: a step that never comes is what the counts below catch), since a loss and its
+        // return read in one frame cancel out.
         var script = new StringBuilder();
+        script.AppendLine($"steps() {{ grep -c \"application pause step $1\" '{run.LogFile}'; }}");
+        script.AppendLine("until_step() { end=$((SECONDS + 10)); until [ $(steps $1) -gt $2 ] || [ $SECONDS -ge $end ]; do sleep 0.05; done; }");
+        script.AppendLine("lose_focus() { n=$(steps True); xdotool windowunmap --sync $wid; sleep 0.4; until_step True $n; n=$(steps False); xdotool windowmap --sync $wid; xdotool windowfocus --sync $wid; until_step False $n; }");
         script.AppendLine("sleep 4"); // into the first level, past its countdown
         script.AppendLine($"for i in $(seq 0 {faults - 1}); do");
         script.AppendLine("  case $((i % 4)) in");
         script.AppendLine("    0) xdotool windowsize --sync $wid 64 64; sleep 0.15; xdotool windowsize --sync $wid 540 960 ;;");
         script.AppendLine("    1) xdotool windowsize --sync $wid 4000 4000; sleep 0.5; xdotool windowsize --sync $wid 540 960 ;;");
-        script.AppendLine("    2) xdotool windowunmap --sync $wid; sleep 0.4; xdotool windowmap --sync $wid; xdotool windowfocus --sync $wid ;;");
-        script.AppendLine("    3) xdotool windowsize --sync $wid 64 64; xdotool windowunmap --sync $wid; sleep 0.4; xdotool windowmap --sync $wid; xdotool windowfocus --sync $wid; xdotool windowsize --sync $wid 4000 4000; sleep 0.5; xdotool windowsize --sync $wid 540 960 ;;");
+        script.AppendLine("    2) lose_focus ;;");
+        script.AppendLine("    3) xdotool windowsize --sync $wid 64 64; lose_focus; xdotool windowsize --sync $wid 4000 4000; sleep 0.5; xdotool windowsize --sync $wid 540 960 ;;");
         script.AppendLine("  esac");
         script.AppendLine("  sleep 0.3");
         script.AppendLine("done");
-        var (code, text) = run.Run(PlayerDll, "--network up", script.ToString(), timeoutSeconds: 60 + faults * 3, ready: Ready, environment: Player());
+        var (code, text) = run.Run(PlayerDll, "--network up", script.ToString(), timeoutSeconds: 120 + faults * 5, ready: Ready, environment: Player());
         NoCrash(code, text);
 
         var lines = run.LogLines;
@@ -119,7 +149,7 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         var resumed = lines.Count(l => l.EndsWith("Player: application pause step False", StringComparison.Ordinal));
         Assert.True(paused == losses && resumed == losses, $"{losses} focus losses, {paused} pause steps, {resumed} resume steps:\n{string.Join("\n", lines.Where(l => l.Contains("pause", StringComparison.OrdinalIgnoreCase) || l.Contains("layout", StringComparison.Ordinal) || l.Contains("Application", StringComparison.Ordinal)))}");
 
-        var figures = Report();
+        var figures = Report($"{faults} window faults");
         Assert.True(figures["offsetAfterFaults"] < 1 && figures["offset"] < 1, $"the notes left the song clock by {figures["offset"]} ms");
     }
 
@@ -132,9 +162,8 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         var started = Stopwatch.StartNew();
         var results = new (List<string> Problems, int StarsChecked)[lanes];
         Parallel.For(0, lanes, lane => results[lane] = KillLane(laneFolders[lane], lane, kills / lanes + (lane < kills % lanes ? 1 : 0)));
-        output.WriteLine($"{kills} kills in {started.Elapsed.TotalSeconds:0} s");
         var problems = results.SelectMany(r => r.Problems).ToList();
-        output.WriteLine($"stars stored before a kill and checked after it: {results.Sum(r => r.StarsChecked)}");
+        Figure($"{kills} kills", $"{started.Elapsed.TotalSeconds:0} s, stars stored before a kill and checked after it {results.Sum(r => r.StarsChecked)}, problems {problems.Count}");
         Assert.True(results.Sum(r => r.StarsChecked) > 0, "no level ended before a kill, so no stored stars were put to the test");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
     }
@@ -239,7 +268,7 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
     }
 }
 
-/// <summary>A window test of the long runs: skipped unless RITIM_SOAK_WINDOW=1 or RITIM_SOAK_MINUTES is set, and without the window tools.</summary>
+/// <summary>A window test of the long runs: skipped without the window tools, or when RITIM_SOAK_WINDOW=0 asks for a quick run.</summary>
 public sealed class SoakFactAttribute : FactAttribute
 {
     public SoakFactAttribute()
@@ -248,9 +277,9 @@ public sealed class SoakFactAttribute : FactAttribute
         {
             Skip = $"{missing} not found: install xvfb, xauth and xdotool to run the window tests.";
         }
-        else if (Environment.GetEnvironmentVariable("RITIM_SOAK_WINDOW") != "1" && Environment.GetEnvironmentVariable("RITIM_SOAK_MINUTES") == null)
+        else if (Environment.GetEnvironmentVariable("RITIM_SOAK_WINDOW") == "0")
         {
-            Skip = "a long window run (about 12 minutes): set RITIM_SOAK_WINDOW=1 to run it.";
+            Skip = "a long window run (about 12 minutes), left out by RITIM_SOAK_WINDOW=0.";
         }
     }
 }

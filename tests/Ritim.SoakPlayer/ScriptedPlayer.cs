@@ -172,7 +172,8 @@ public sealed class ScriptedPlayer : Component
 
     /// <summary>
     /// One line of figures: levels ended, frames, frame time at the median, 99th percentile and worst, resident
-    /// memory at the first level and now, managed memory now, and the sound output's underruns.
+    /// memory at the first level and now, managed memory now, and the sound output's underruns (and its dry spells
+    /// between two stretches of silence, which cannot be heard).
     /// </summary>
     public string Report()
     {
@@ -180,7 +181,7 @@ public sealed class ScriptedPlayer : Component
         float At(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(q * times.Length))];
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"Player report: levels ended {Played.Count(p => p.Ended)}, frames {times.Length}, frame time p50 {At(0.5) * 1000:0.00} ms, p99 {At(0.99) * 1000:0.00} ms, max {(times.Length == 0 ? 0 : times[^1]) * 1000:0.00} ms, resident {ResidentAtFirstLevel / 1048576.0:0.0} MiB at the first level, {Environment.WorkingSet / 1048576.0:0.0} MiB now, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB, underruns {Runtime.Current.Audio.Output.Underruns}, worst note offset {WorstNoteOffset * 1000:0.000} ms ({WorstNoteOffsetAfterFault * 1000:0.000} ms after faults)");
+            $"Player report: levels ended {Played.Count(p => p.Ended)}, frames {times.Length}, frame time p50 {At(0.5) * 1000:0.00} ms, p99 {At(0.99) * 1000:0.00} ms, max {(times.Length == 0 ? 0 : times[^1]) * 1000:0.00} ms, resident {ResidentAtFirstLevel / 1048576.0:0.0} MiB at the first level, {Environment.WorkingSet / 1048576.0:0.0} MiB now, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB, underruns {Runtime.Current.Audio.Output.Underruns} (and {Runtime.Current.Audio.Output.DrySpellsInSilence} dry spells in silence), worst note offset {WorstNoteOffset * 1000:0.000} ms ({WorstNoteOffsetAfterFault * 1000:0.000} ms after faults)");
     }
 
     protected internal override void OnApplicationPause(bool paused)

@@ -14,7 +14,10 @@ namespace Ritim.Engine.MonoGame;
 /// OpenAL has finished plus its sample offset in the one it is playing. OpenAL moves that offset once per mixing
 /// period, so in between the count is carried on by the clock from the latest steps seen (the highest of them,
 /// each being a lower bound), never more than one lead past OpenAL's own count nor past what was handed over.
-/// A source that stops because it ran dry is counted as an underrun and started again with the next block. Made
+/// A source that stops because it ran dry is started again with the next block; it counts as an underrun when the
+/// block before the gap or the one after it holds sound, and as a dry spell in silence when both are silent (as at
+/// start-up, when a garbage collection while the first scenes are built can stall the audio thread longer than the
+/// queue lasts, with nothing yet to hear). Made
 /// with <see cref="OpenOrSilent"/>, which falls back to the silent output on the real clock, with one log line,
 /// when there is no sound device.
 /// </summary>
@@ -45,6 +48,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private long framesDone;
     private long played;
     private long underruns;
+    private long drySpellsInSilence;
+    private bool lastBlockSounded;
     private bool disposed;
 
     // OpenAL's stepped count carried on by the clock, never more than one lead past OpenAL's own.
@@ -118,6 +123,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     public Action<long, long>? RawCountSeen { get; set; }
 
     public long Underruns => underruns;
+
+    public long DrySpellsInSilence => drySpellsInSilence;
 
     /// <summary>
     /// Asks Linux to run the audio thread before ordinary threads (nice -11, as sound servers ask for theirs), so
@@ -233,9 +240,11 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
         var bytes = frames * 4;
         var into = bytes <= pcm.Length ? pcm : new byte[bytes];
+        var sounded = false;
         for (var i = 0; i < frames * 2; i++)
         {
             var s = (int)MathF.Round(Math.Clamp(interleavedStereo[i], -1f, 1f) * 32767f);
+            sounded |= s != 0;
             into[i * 2] = (byte)s;
             into[(i * 2) + 1] = (byte)(s >> 8);
         }
@@ -250,13 +259,19 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         al.GetSourcei(source, AlSourceState, out var state);
         if (state != AlPlaying)
         {
-            if (framesSubmitted > frames)
+            if (framesSubmitted > frames && (sounded || lastBlockSounded))
             {
                 underruns++;
+            }
+            else if (framesSubmitted > frames)
+            {
+                drySpellsInSilence++;
             }
 
             al.SourcePlay(source);
         }
+
+        lastBlockSounded = sounded;
     }
 
     public void Dispose()

@@ -45,6 +45,7 @@ public sealed class AudioMixer
     private Thread? thread;
     private volatile bool threadStop;
     private long underrunsSeen;
+    private long drySpellsSeen;
     private long nextUnderrunLog;
 
     public AudioMixer(IAudioOutput output)
@@ -91,9 +92,9 @@ public sealed class AudioMixer
         StopThread();
         lock (Gate)
         {
-            if (output.Underruns > 0)
+            if (output.Underruns > 0 || output.DrySpellsInSilence > 0)
             {
-                Log.Write($"Sound: {output.Name} ran dry {output.Underruns} times in all.");
+                Log.Write($"Sound: {output.Name} ran dry {output.Underruns} times in all, and {output.DrySpellsInSilence} times while all was silent.");
             }
 
             output.Dispose();
@@ -101,6 +102,7 @@ public sealed class AudioMixer
             outputStart = MixedFrames;
             HeardFrames = MixedFrames;
             underrunsSeen = 0;
+            drySpellsSeen = 0;
         }
 
         if (next.RunsOnAudioThread)
@@ -135,12 +137,20 @@ public sealed class AudioMixer
                 players[i].Advance(frameSeconds);
             }
 
-            var underruns = output.Underruns;
-            if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
+            var (underruns, drySpells) = (output.Underruns, output.DrySpellsInSilence);
+            if ((underruns > underrunsSeen || drySpells > drySpellsSeen) && Environment.TickCount64 >= nextUnderrunLog)
             {
                 // The first time at once, then at most every 10 s.
-                Log.Warning($"Sound: the device ran dry ({underruns} times so far); a sound may have skipped.");
-                underrunsSeen = underruns;
+                if (underruns > underrunsSeen)
+                {
+                    Log.Warning($"Sound: the device ran dry ({underruns} times so far); a sound may have skipped.");
+                }
+                else
+                {
+                    Log.Write($"Sound: the device ran dry while all was silent ({drySpells} times so far); nothing could be heard missing.");
+                }
+
+                (underrunsSeen, drySpellsSeen) = (underruns, drySpells);
                 nextUnderrunLog = Environment.TickCount64 + 10000;
             }
         }

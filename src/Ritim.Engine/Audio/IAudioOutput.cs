@@ -27,8 +27,11 @@ public interface IAudioOutput : IDisposable
     /// <summary>Whether the mixer should feed this output from an audio thread of its own (a device on the real clock) rather than once per frame.</summary>
     bool RunsOnAudioThread => false;
 
-    /// <summary>How many times the output has run dry so far (0 for an output that cannot).</summary>
+    /// <summary>How many times the output has run dry so far with sound on either side of the gap (0 for an output that cannot).</summary>
     long Underruns => 0;
+
+    /// <summary>How many times it ran dry between two stretches of silence, where the gap could not be heard.</summary>
+    long DrySpellsInSilence => 0;
 
     /// <summary>Called on the audio thread when it starts (a device may ask the system to run it first).</summary>
     void AudioThreadStarted()
