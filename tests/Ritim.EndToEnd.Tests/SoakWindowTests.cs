@@ -87,7 +87,8 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         NoCrash(code, text);
 
         var figures = Report($"Long play, {minutes} min");
-        Assert.True(figures["levels"] >= Math.Max(1, minutes - 1), $"only {figures["levels"]} levels ended in {minutes} minutes");
+        // A level, its result panel and the song list take about two minutes.
+        Assert.True(figures["levels"] >= Math.Max(1, minutes / 3), $"only {figures["levels"]} levels ended in {minutes} minutes");
         Assert.True(figures["frames"] > minutes * 60 * 20, $"only {figures["frames"]} frames in {minutes} minutes");
         // No sound may skip (a dry spell between two silences, as while the first scenes are built, cannot be heard
         // and is only reported). The 2-minute run of every test run judges that unless the machine is loaded past its

@@ -181,7 +181,7 @@ public sealed class ScriptedPlayer : Component
         float At(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)(q * times.Length))];
         return string.Create(
             System.Globalization.CultureInfo.InvariantCulture,
-            $"Player report: levels ended {Played.Count(p => p.Ended)}, frames {times.Length}, frame time p50 {At(0.5) * 1000:0.00} ms, p99 {At(0.99) * 1000:0.00} ms, max {(times.Length == 0 ? 0 : times[^1]) * 1000:0.00} ms, resident {ResidentAtFirstLevel / 1048576.0:0.0} MiB at the first level, {Environment.WorkingSet / 1048576.0:0.0} MiB now, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB, underruns {Runtime.Current.Audio.Output.Underruns} (and {Runtime.Current.Audio.Output.DrySpellsInSilence} dry spells in silence), worst note offset {WorstNoteOffset * 1000:0.000} ms ({WorstNoteOffsetAfterFault * 1000:0.000} ms after faults)");
+            $"Player report: levels ended {Played.Count(p => p.Ended)}, frames {times.Length}, frame time p50 {At(0.5) * 1000:0.00} ms, p99 {At(0.99) * 1000:0.00} ms, max {(times.Length == 0 ? 0 : times[^1]) * 1000:0.00} ms, resident {ResidentAtFirstLevel / 1048576.0:0.0} MiB at the first level, {Environment.WorkingSet / 1048576.0:0.0} MiB now, managed {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB (GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB), underruns {Runtime.Current.Audio.Output.Underruns} (and {Runtime.Current.Audio.Output.DrySpellsInSilence} dry spells in silence), worst note offset {WorstNoteOffset * 1000:0.000} ms ({WorstNoteOffsetAfterFault * 1000:0.000} ms after faults)");
     }
 
     protected internal override void OnApplicationPause(bool paused)
@@ -461,7 +461,7 @@ public sealed class ScriptedPlayer : Component
             return;
         }
 
-        var song = level.ritimPlayer!.SongPosition;
+        var song = level.SongTime;
         if (song < 3)
         {
             MaybePause(level, PauseMoment.Countdown);
@@ -648,15 +648,18 @@ public sealed class ScriptedPlayer : Component
 
     private void Finish()
     {
-        Log.Write($"Player: level {current!.Index + 1} done, {current.Summary}");
+        // With the memory figures as they stand: resident memory, and what the garbage collector had committed at
+        // its last collection.
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Player: level {current!.Index + 1} done, {current.Summary}; resident {Environment.WorkingSet / 1048576.0:0.0} MiB, GC committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB"));
         finished = current;
         next++;
         GoTo(Stage.SongList);
     }
 
     /// <summary>
-    /// In a frame whose fixed steps placed the notes (the song clock changes only at the start of a frame), every
-    /// live note stands at its beat's height above the hit line by the song clock.
+    /// In a frame whose fixed steps placed the notes, every live note stands at its beat's height above the hit line
+    /// by the level's clock: the song clock, which changes only at the start of a frame, or after the song's audio
+    /// has ended, that clock run on by each fixed step (the last step of the frame placed the notes).
     /// </summary>
     private void CheckNotePositions(LevelManager level)
     {
@@ -668,7 +671,7 @@ public sealed class ScriptedPlayer : Component
             return;
         }
 
-        var song = (float)level.ritimPlayer!.SongPosition;
+        var song = level.SongTime;
         var zero = level.zeroPoint.Transform.Position.Y;
         foreach (var line in level.lineList)
         {
