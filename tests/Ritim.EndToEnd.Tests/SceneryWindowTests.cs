@@ -4,8 +4,8 @@ using Xunit;
 namespace Ritim.EndToEnd.Tests;
 
 /// <summary>
-/// The play scene's scenery in the real window, as a new player meets it: a press on a song, then a robot plays
-/// every note (the first box with its tutorial hand), and the sky changes at the eighth hit in a row.
+/// The play scene's scenery in the real window, as a new player meets it: a press on a song, then the scripted
+/// player plays every note (the first box with its tutorial hand), and the sky changes at the eighth hit in a row.
 /// </summary>
 public sealed class SceneryWindowTests : IDisposable
 {
@@ -42,7 +42,7 @@ public sealed class SceneryWindowTests : IDisposable
         return best;
     }
 
-    /// <summary>The frame a robot line was logged in ("... (frame 1234).").</summary>
+    /// <summary>The frame a player's line was logged in ("... (frame 1234).").</summary>
     private static long Frame(string line) => long.Parse(Regex.Match(line, @"frame (\d+)\)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     [WindowFact]
@@ -56,22 +56,23 @@ public sealed class SceneryWindowTests : IDisposable
             xdotool mousemove --window $wid 400 280 mousedown 1
             sleep 0.05
             xdotool mouseup 1
-            """ + "\n" + run.UntilLog("Robot: hit 8 in a row", 120) + "\n" + run.Shot,
+            """ + "\n" + run.UntilLog("Player: hit 8 in a row", 120) + "\n" + run.Shot,
             timeoutSeconds: 240,
-            ready: "Scene \"SingSelect\" loaded.");
+            ready: "Scene \"SingSelect\" loaded.",
+            environment: new Dictionary<string, string> { ["RITIM_SOAK_LEVELS"] = "any" });
 
         var log = run.LogLines;
         string Context() => $"{string.Join('\n', log)}\n{output}";
-        var eighth = Array.FindIndex(log, l => l.Contains("Robot: hit 8 in a row"));
+        var eighth = Array.FindIndex(log, l => l.Contains("Player: hit 8 in a row"));
         Assert.True(eighth > 0, $"no eighth hit in a row:\n{Context()}");
-        Assert.DoesNotContain(log, l => l.Contains("Robot: miss"));
+        Assert.DoesNotContain(log, l => l.Contains("Player: miss"));
 
-        // The sky shown before, then another one in the frame of the eighth hit (the robot sees it by the next frame).
+        // The sky shown before, then another one in the frame of the eighth hit (the player sees it by the next frame).
         // Frames are counted, not seconds: on a loaded machine one frame can take longer than any fixed time.
-        var skies = log.Select((l, i) => (Line: i, Match: Regex.Match(l, @"Robot: sky (\d) shown"))).Where(m => m.Match.Success)
+        var skies = log.Select((l, i) => (Line: i, Match: Regex.Match(l, @"Player: sky (\d) shown"))).Where(m => m.Match.Success)
             .Select(m => (m.Line, Sky: int.Parse(m.Match.Groups[1].Value))).ToList();
         Assert.True(skies.Count >= 2, $"one sky only:\n{Context()}");
-        Assert.True(skies[0].Line < eighth && skies[1].Line > Array.FindIndex(log, l => l.Contains("Robot: hit 7 in a row")), Context());
+        Assert.True(skies[0].Line < eighth && skies[1].Line > Array.FindIndex(log, l => l.Contains("Player: hit 7 in a row")), Context());
         var late = Frame(log[skies[1].Line]) - Frame(log[eighth]);
         Assert.True(late is >= 0 and <= 1, $"the sky changed {late} frames after the eighth hit:\n{Context()}");
         Assert.NotEqual(skies[0].Sky, skies[1].Sky);

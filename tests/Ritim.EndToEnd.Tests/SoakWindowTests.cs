@@ -24,7 +24,7 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
 
     public void Dispose() => run.Dispose();
 
-    private static string PlayerDll => WindowRun.GameDll.Replace(Path.Combine("src", "Ritim"), Path.Combine("tests", "Ritim.SoakPlayer"), StringComparison.Ordinal).Replace("Ritim.dll", "Ritim.SoakPlayer.dll", StringComparison.Ordinal);
+    private static string PlayerDll => WindowRun.PlayerDll;
 
     private static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;

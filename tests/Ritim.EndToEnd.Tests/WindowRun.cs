@@ -54,8 +54,8 @@ public sealed class WindowRun : IDisposable
         throw new FileNotFoundException(relative);
     }
 
-    /// <summary>The game with a robot that plays every note (tests/Ritim.EndToEnd.Player).</summary>
-    public static string PlayerDll => Sibling("Ritim.EndToEnd.Player");
+    /// <summary>The game with the scripted player in it (tests/Ritim.SoakPlayer; its environment says what it plays).</summary>
+    public static string PlayerDll => Sibling("Ritim.SoakPlayer");
 
     public string Folder { get; }
 

@@ -5,7 +5,9 @@ using Ritim.SoakPlayer;
 
 // The shipped game in its real window and sound output, played by the scripted player from the first frame of the
 // song-selection screen. The program takes the game's own arguments; the player is set by the environment:
-//   RITIM_SOAK_LEVELS  "all" (the 81 levels, the default) or a number: that many levels from the start of the list
+//   RITIM_SOAK_LEVELS  "all" (the 81 levels, the default) or a number: that many levels from the start of the list;
+//                      or "any": as a new player (the tutorials shown), play each level started by a click from
+//                      outside, logging each judged touch and each sky shown (PlayLog)
 //   RITIM_SOAK_REPEAT  1: start the list again after its last level (a long run, ended by --quit-after)
 //   RITIM_SOAK_SEED, RITIM_SOAK_MISS, RITIM_SOAK_PAUSE  the seed, the chance of leaving a note alone, of pausing
 //   RITIM_SOAK_SHORT   a number: every level keeps only that many of its beats after 4.5 s (so levels end soon)
@@ -25,7 +27,13 @@ internal sealed class PlayedGame : IGame
         {
             player.AllLevels();
             var levels = Environment.GetEnvironmentVariable("RITIM_SOAK_LEVELS");
-            if (int.TryParse(levels, CultureInfo.InvariantCulture, out var count))
+            if (levels == "any")
+            {
+                player.ChoosesSongs = false;
+                player.NewPlayer = true;
+                player.SceneObject.AddComponent<PlayLog>();
+            }
+            else if (int.TryParse(levels, CultureInfo.InvariantCulture, out var count))
             {
                 player.Levels.RemoveRange(Math.Min(count, player.Levels.Count), player.Levels.Count - Math.Min(count, player.Levels.Count));
             }

@@ -69,6 +69,18 @@ public sealed class ScriptedPlayer : Component
     /// <summary>The levels to play, in order.</summary>
     public List<(Constants.SingNames Song, int Difficulty)> Levels { get; } = new();
 
+    /// <summary>
+    /// Choose the songs of <see cref="Levels"/> on the song list (the default); when off, play each level as it is
+    /// started some other way (a click from outside), and leave the song list alone.
+    /// </summary>
+    public bool ChoosesSongs { get; set; } = true;
+
+    /// <summary>
+    /// Meet the in-play tutorials as a new player does: a note with the tutorial's hand on it is looked at for a
+    /// second, then tapped or held as the hand shows. Otherwise every tutorial is done from the start.
+    /// </summary>
+    public bool NewPlayer { get; set; }
+
     /// <summary>Start again with the first level after the last (a long run, ended from outside).</summary>
     public bool Repeat { get; set; }
 
@@ -145,12 +157,17 @@ public sealed class ScriptedPlayer : Component
             BootSceneBuilder.Build(scene);
             var obj = new SceneObject("Scripted player");
             obj.KeepAcrossScenes();
-            configure(obj.AddComponent<ScriptedPlayer>());
+            var player = obj.AddComponent<ScriptedPlayer>();
+            configure(player);
+            if (!player.NewPlayer)
+            {
+                player.TutorialsDone();
+            }
         });
     }
 
     /// <summary>A returning player: every tutorial is done, so none stops the songs.</summary>
-    protected internal override void OnCreate()
+    private void TutorialsDone()
     {
         var settings = Runtime.Current.Settings;
         foreach (var key in new[] { Constants.tutorial1Prefs, Constants.tutorial2Prefs, Constants.tutorial3Prefs, Constants.tutorialBoxPrefs, Constants.tutorialStarPrefs })
@@ -320,6 +337,12 @@ public sealed class ScriptedPlayer : Component
         }
 
         var scenes = Runtime.Current.Scenes;
+        if (!ChoosesSongs)
+        {
+            LevelStartedElsewhere();
+            return;
+        }
+
         if (scenes.ActiveScene?.Name != Constants.singSelectScene || scenes.LoadedScenes.Count != 1 || stageFrames < 3)
         {
             return;
@@ -388,6 +411,32 @@ public sealed class ScriptedPlayer : Component
         }
     }
 
+    /// <summary>Without song choosing: a level that was started from outside is played once it is in place.</summary>
+    private void LevelStartedElsewhere()
+    {
+        var scenes = Runtime.Current.Scenes;
+        if (finished != null && scenes.ActiveScene?.Name == Constants.singSelectScene)
+        {
+            var record = finished;
+            finished = null;
+            LevelDone?.Invoke(record);
+        }
+
+        var level = FindFirst<LevelManager>();
+        if (scenes.ActiveScene?.Name != Constants.gameScene || level == null || level == playedLevel)
+        {
+            return;
+        }
+
+        playedLevel = level;
+        current = new LevelRecord(SingManager.Instance.currentSing, GameManager.Instance.hardValue, Played.Count);
+        Played.Add(current);
+        Log.Write($"Player: level {current.Index + 1}, {current.Song} at difficulty {current.Difficulty}, started from outside");
+        GoTo(Stage.Loading);
+    }
+
+    private LevelManager? playedLevel;
+
     private void Loading()
     {
         var scenes = Runtime.Current.Scenes;
@@ -445,6 +494,18 @@ public sealed class ScriptedPlayer : Component
         }
 
         Fingers(level);
+        tutorialSeconds = LevelManager.isGameTutorial ? tutorialSeconds + Time.UnscaledDeltaTime : 0;
+        if (LevelManager.isGameTutorial)
+        {
+            // The level stands with the hand on a note at the hit line: a look first, as a child looks, then the note.
+            if (tutorialSeconds > 1f && !ButtonFingerInUse && level.lineList.FirstOrDefault(l => l.isActive && !handled.Contains((l, l.timestamp))) is { } shown)
+            {
+                Press(shown);
+            }
+
+            return;
+        }
+
         if (level.isLevelEnd)
         {
             if (GameManager.Instance.winPanel.IsPresent())
@@ -488,7 +549,7 @@ public sealed class ScriptedPlayer : Component
             // over (and its finger free) as early as can be: a pair of stars on hard holds both fingers.
             var key = (line, line.timestamp);
             var due = song >= line.timestamp || (IsStarKind(line) && line.isActive && song >= line.timestamp - 0.38);
-            if (handled.Contains(key) || !due)
+            if (handled.Contains(key) || !due || TutorialComing(line))
             {
                 continue;
             }
@@ -500,26 +561,37 @@ public sealed class ScriptedPlayer : Component
                 continue;
             }
 
-            var f = Array.FindIndex(fingers, x => !x.Down && x.FreeAtFrame <= frame);
-            if (f < 0)
+            if (!Press(line) && song > line.timestamp + 0.35)
             {
-                if (song > line.timestamp + 0.35)
-                {
-                    // No finger came free while the note could still be hit.
-                    handled.Add(key);
-                    current.NoFinger++;
-                }
-
-                continue;
+                // No finger came free while the note could still be hit.
+                handled.Add(key);
+                current.NoFinger++;
             }
-
-            handled.Add(key);
-            current.Taken++;
-            var p = Camera.Main!.WorldToScreen(line.Transform.Position);
-            Put(FirstFinger + f, new Vector2(p.X, p.Y), IsStarKind(line) ? line : null);
-            fingers[f] = (line, line.timestamp, 0, true);
         }
     }
+
+    /// <summary>Puts a free finger on a note (a tap for a box, a hold for a star kind); false when both are busy.</summary>
+    private bool Press(Line line)
+    {
+        var f = Array.FindIndex(fingers, x => !x.Down && x.FreeAtFrame <= frame);
+        if (f < 0)
+        {
+            return false;
+        }
+
+        handled.Add((line, line.timestamp));
+        current!.Taken++;
+        var p = Camera.Main!.WorldToScreen(line.Transform.Position);
+        Put(FirstFinger + f, new Vector2(p.X, p.Y), IsStarKind(line) ? line : null);
+        fingers[f] = (line, line.timestamp, 0, true);
+        return true;
+    }
+
+    private float tutorialSeconds;
+
+    /// <summary>A new player's first note of its kind: the level will stop on it with the tutorial's hand, and it is pressed then.</summary>
+    private bool TutorialComing(Line line) =>
+        NewPlayer && !Runtime.Current.Settings.HasKey(IsStarKind(line) ? Constants.tutorialStarPrefs : Constants.tutorialBoxPrefs);
 
     /// <summary>Counts the notes that came into play and left it, each once.</summary>
     private void Track(LevelManager level)
