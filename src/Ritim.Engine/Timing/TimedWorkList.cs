@@ -12,8 +12,12 @@ namespace Ritim.Engine;
 /// <typeparam name="T">One item of work: a handle kept by its starter, or a struct the list alone holds.</typeparam>
 internal abstract class TimedWorkList<T>
 {
-    private Slot[] slots = new Slot[4];
+    private T[] items = [];
     private int count;
+
+    /// <summary>The frame of the latest add, and the index of the first item added in that frame: the items from there on are this frame's, which wait for the next run.</summary>
+    private long addFrame = -1;
+    private int firstOfAddFrame;
 
     /// <summary>Items in the list, ended ones that have not left it yet included.</summary>
     public int Count => count;
@@ -56,12 +60,18 @@ internal abstract class TimedWorkList<T>
     /// <summary>Appends <paramref name="item"/>; its first step in the list comes in the next frame's run.</summary>
     protected void Add(in T item)
     {
-        if (count == slots.Length)
+        if (addFrame != Time.frameCount)
         {
-            Array.Resize(ref slots, slots.Length * 2);
+            addFrame = Time.frameCount;
+            firstOfAddFrame = count;
         }
 
-        slots[count++] = new Slot(item, Time.frameCount + 1);
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, Math.Max(4, items.Length * 2));
+        }
+
+        items[count++] = item;
     }
 
     /// <summary>Steps <paramref name="item"/> once with errors contained; true when it has ended (also when it threw).</summary>
@@ -88,7 +98,7 @@ internal abstract class TimedWorkList<T>
     {
         for (var i = 0; i < count; i++)
         {
-            ref var item = ref slots[i].Item;
+            ref var item = ref items[i];
             if (!IsDone(item) && ReferenceEquals(Owner(item), owner) && (name == null || Name(item) == name))
             {
                 End(ref item);
@@ -104,25 +114,25 @@ internal abstract class TimedWorkList<T>
             return;
         }
 
-        var frame = Time.frameCount;
-        var end = count;
+        // Work added this frame, before the run or by a step during it, takes its first step in the next frame's run.
+        var end = addFrame == Time.frameCount ? firstOfAddFrame : count;
         var anyDone = false;
         Stepping = true;
         try
         {
             for (var i = 0; i < end; i++)
             {
-                ref var slot = ref slots[i];
-                if (IsDone(slot.Item))
+                ref var item = ref items[i];
+                if (IsDone(item))
                 {
                     anyDone = true;
                 }
-                else if (OwnerGone(slot.Item))
+                else if (OwnerGone(item))
                 {
-                    End(ref slot.Item);
+                    End(ref item);
                     anyDone = true;
                 }
-                else if (frame >= slot.ReadyFrame && IsDue(slot.Item) && StepContained(ref slot.Item))
+                else if (IsDue(item) && StepContained(ref item))
                 {
                     anyDone = true;
                 }
@@ -148,26 +158,26 @@ internal abstract class TimedWorkList<T>
         }
 
         var kept = 0;
+        var firstOfAddFrameKept = -1;
         for (var i = 0; i < count; i++)
         {
-            if (IsDone(slots[i].Item))
+            if (i == firstOfAddFrame)
             {
-                Left(slots[i].Item);
+                firstOfAddFrameKept = kept;
+            }
+
+            if (IsDone(items[i]))
+            {
+                Left(items[i]);
             }
             else
             {
-                slots[kept++] = slots[i];
+                items[kept++] = items[i];
             }
         }
 
-        Array.Clear(slots, kept, count - kept);
+        firstOfAddFrame = firstOfAddFrameKept < 0 ? kept : firstOfAddFrameKept;
+        Array.Clear(items, kept, count - kept);
         count = kept;
-    }
-
-    /// <summary>An item and the first frame in which the run may step it.</summary>
-    private struct Slot(T item, long readyFrame)
-    {
-        public T Item = item;
-        public readonly long ReadyFrame = readyFrame;
     }
 }
