@@ -25,6 +25,16 @@ public sealed class TimedWorkTests : IDisposable
         public void B() => Work["B"]();
 
         public void C() => Work["C"]();
+
+        /// <summary>Run by the next frame step, then cleared.</summary>
+        public Action? InNextFrameStep { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            var run = InNextFrameStep;
+            InNextFrameStep = null;
+            run?.Invoke();
+        }
     }
 
     /// <summary>Starts work of <paramref name="kind"/> that runs <paramref name="work"/> at its first step in the list, in the next frame; returns a way to end it early.</summary>
@@ -66,23 +76,29 @@ public sealed class TimedWorkTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Work_steps_in_start_order_work_added_by_a_step_waits_a_frame_and_a_failing_item_ends_alone(string kind, string place)
+    public void Work_steps_in_start_order_work_added_in_a_frame_waits_for_the_next_and_a_failing_item_ends_alone(string kind, string place)
     {
         var worker = new SceneObject("Worker").AddComponent<Worker>();
         var journal = new List<string>();
         var start = Time.FrameCount;
-        Start(kind, worker, "A", () =>
+        worker.InNextFrameStep = () =>
         {
-            journal.Add($"A{Time.FrameCount - start}");
-            Start(kind, worker, "C", () => journal.Add($"C{Time.FrameCount - start}"));
-            throw new InvalidOperationException("A failed");
-        });
-        Start(kind, worker, "B", () => journal.Add($"B{Time.FrameCount - start}"));
+            // Started by a frame step, before this frame's run of timed work.
+            Start(kind, worker, "A", () =>
+            {
+                journal.Add($"A{Time.FrameCount - start}");
+                Start(kind, worker, "C", () => journal.Add($"C{Time.FrameCount - start}")); // during the run
+                throw new InvalidOperationException("A failed");
+            });
+            Start(kind, worker, "B", () => journal.Add($"B{Time.FrameCount - start}"));
+        };
 
+        host.Step();
+        Assert.Equal(2, Listed(kind));
         host.Step();
         Assert.Equal(1, Listed(kind)); // the failed item and the finished one have left; the added one waits
         host.Step(3);
-        Assert.Equal(new[] { "A1", "B1", "C2" }, journal);
+        Assert.Equal(new[] { "A2", "B2", "C3" }, journal);
         Assert.Equal(0, Listed(kind));
         var line = Assert.Single(log.Lines, l => l.Contains("A failed", StringComparison.Ordinal));
         Assert.Contains($"InvalidOperationException in {place}: A failed", line);
