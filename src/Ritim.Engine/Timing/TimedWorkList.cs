@@ -106,7 +106,7 @@ internal abstract class TimedWorkList<T>
         }
     }
 
-    /// <summary>The frame's run: steps every item that was in the list when it began.</summary>
+    /// <summary>The frame's run: steps every item added before this frame, in order.</summary>
     public void Run()
     {
         if (count == 0)
