@@ -460,7 +460,7 @@ public sealed class ScriptedPlayer : Component
             return;
         }
 
-        var song = level.ritimPlayer!.SongPosition;
+        var song = level.SongTime;
         if (song < 3)
         {
             MaybePause(level, PauseMoment.Countdown);
@@ -654,8 +654,9 @@ public sealed class ScriptedPlayer : Component
     }
 
     /// <summary>
-    /// In a frame whose fixed steps placed the notes (the song clock changes only at the start of a frame), every
-    /// live note stands at its beat's height above the hit line by the song clock.
+    /// In a frame whose fixed steps placed the notes, every live note stands at its beat's height above the hit line
+    /// by the level's clock: the song clock, which changes only at the start of a frame, or after the song's audio
+    /// has ended, that clock run on by each fixed step (the last step of the frame placed the notes).
     /// </summary>
     private void CheckNotePositions(LevelManager level)
     {
@@ -667,7 +668,7 @@ public sealed class ScriptedPlayer : Component
             return;
         }
 
-        var song = (float)level.ritimPlayer!.SongPosition;
+        var song = level.SongTime;
         var zero = level.zeroPoint.Transform.Position.Y;
         foreach (var line in level.lineList)
         {

@@ -109,6 +109,9 @@ public sealed class AudioSource : Component
     /// <summary>True while the source's own clip plays (not paused, not stopped, not ended). One-shots do not count.</summary>
     public bool IsPlaying => clipPlaying && !paused;
 
+    /// <summary>True while the source's own clip is held by <see cref="Pause"/>: <see cref="UnPause"/> or a play request goes on from there.</summary>
+    public bool IsPaused => clipPlaying && paused;
+
     /// <summary>
     /// Position in the clip in seconds, as heard now. Setting it moves the playing or paused clip there (to the
     /// nearest frame, within the clip), or sets where the next play starts when stopped.

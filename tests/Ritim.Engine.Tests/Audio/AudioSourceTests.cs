@@ -45,6 +45,7 @@ public sealed class AudioSourceTests : IDisposable
         host.RunSeconds(1);
         source.Pause();
         Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
         var held = source.Time;
         Assert.Equal(1.0, held, 6);
 
@@ -62,6 +63,7 @@ public sealed class AudioSourceTests : IDisposable
         }
 
         Assert.True(source.IsPlaying);
+        Assert.False(source.IsPaused);
         Assert.Equal(held, source.Time);
         host.RunSeconds(0.5);
         Assert.Equal(1.5, source.Time, 6);
@@ -100,7 +102,12 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(source.IsPlaying);
         host.Step(2);
         Assert.False(source.IsPlaying);
+        Assert.False(source.IsPaused);
         Assert.Equal(0, source.Time);
+
+        // A pause after the end holds nothing.
+        source.Pause();
+        Assert.False(source.IsPaused);
 
         var left = output.Left();
         Assert.Equal(4800, left.Count(v => v == 0.5f));

@@ -118,4 +118,29 @@ public sealed class InPlayTutorialTests
         PlayScene.Start(beats: new[] { 30f });
         Assert.False(LevelManager.isGameTutorial);
     }
+
+    [Fact]
+    public void A_first_box_after_the_songs_audio_has_ended_stops_the_level_and_the_tap_goes_on_without_starting_the_song_over()
+    {
+        var play = PlayScene.Start(beats: new[] { 30f });
+        var level = play.Level;
+        var box = play.Place((2f, Box, 1))[0];
+        play.Song.Clip = AudioClip.FromSamples("short song", new float[48000], 1); // a player's file of 1 s
+        play.Song.Play();
+
+        Assert.True(play.Host.RunUntil(() => LevelManager.isGameTutorial, 3));
+        Assert.False(play.Song.IsPlaying);
+        var stoppedAt = level.SongTime;
+        Assert.InRange(stoppedAt, 2.001, 2.03);
+        Assert.True(play.Host.RunUntil(() => box.isActive, 0.2));
+        play.Host.RunSeconds(1);
+        Assert.Equal(stoppedAt, level.SongTime);
+
+        play.Tap(box);
+        Assert.False(LevelManager.isGameTutorial);
+        Assert.False(play.Song.IsPlaying);
+        Assert.InRange(level.SongTime, stoppedAt, stoppedAt + 0.05);
+        play.Host.RunSeconds(0.5);
+        Assert.InRange(level.SongTime, stoppedAt + 0.45, stoppedAt + 0.6);
+    }
 }

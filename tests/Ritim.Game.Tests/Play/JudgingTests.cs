@@ -3,6 +3,7 @@ namespace Ritim.Game.Tests.Play;
 public sealed class JudgingTests
 {
     private const int Box = 0;
+    private const int LongStar = 3;
 
     private static PlayScene Start(List<long> vibrations) => PlayScene.Start(beats: new[] { 30f }, configure: host =>
     {
@@ -166,6 +167,61 @@ public sealed class JudgingTests
 
         // Nothing hit: a finished level stores its 0 stars over the earlier 4; an endless one leaves them.
         Assert.Equal(ends ? 0 : 4, play.Host.Runtime.Settings.GetInt("CilekSingStar"));
+    }
+
+    /// <summary>The song's audio becomes <paramref name="seconds"/> of silence, from its start (a short file of the player's, or a track).</summary>
+    private static void PlayClip(PlayScene play, double seconds)
+    {
+        play.Song.Clip = AudioClip.FromSamples("short song", new float[(int)(seconds * 48000)], 1);
+        play.Song.Play();
+    }
+
+    [Theory]
+    [InlineData(2.5)] // a synthesized track's ending after its last beat
+    [InlineData(0.5)]
+    public void A_long_star_left_alone_on_the_last_beat_leaves_and_ends_the_level_after_the_songs_audio_has_ended(double ending)
+    {
+        var play = Start(new List<long>());
+        var level = play.Level;
+        var notes = play.Place([.. Boxes(5, from: 1f), (5f, LongStar, 2)]);
+        var last = notes[^1];
+        PlayClip(play, 5 + ending);
+        Assert.True(play.Host.RunUntil(() => !play.Song.IsPlaying, 5 + ending + 1));
+        var endedAt = play.Host.Elapsed;
+        var songEnd = level.SongTime;
+        Assert.Equal([last], level.lineList);
+
+        // A pause in the silence holds the level's clock as it holds the song's.
+        play.Host.RunSeconds(0.5);
+        level.PauseOrResumeGame();
+        var held = (level.SongTime, last.Transform.Position);
+        play.Host.RunSeconds(2);
+        Assert.Equal(held, (level.SongTime, last.Transform.Position));
+        level.PauseOrResumeGame();
+
+        // The long star leaves 4.3 s past its beat by a clock that ran on at the game's pace, and the level ends with it.
+        Assert.True(play.Host.RunUntil(() => level.isLevelEnd, 6));
+        Assert.Empty(level.lineList);
+        Assert.InRange(level.SongTime, 5 + 4.3, 5 + 4.3 + 0.02);
+        Assert.InRange(play.Host.Elapsed - endedAt - 2, level.SongTime - songEnd - 0.02, level.SongTime - songEnd + 0.02);
+        Assert.Equal((1, 0, 0), (level.createdLongStarCount, level.successiveLongStarCounter, LevelManager.winCoin));
+        Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1.1));
+    }
+
+    [Fact]
+    public void A_players_song_file_that_ends_before_the_first_note_comes_still_brings_every_note_and_ends_the_level()
+    {
+        var beats = Enumerable.Range(0, 6).Select(i => 6f + i).ToArray();
+        var play = PlayScene.Start(difficulty: 2, beats: beats, configure: PlayScene.TutorialsDone);
+        var level = play.Level;
+        PlayClip(play, 1);
+        Assert.True(play.Host.RunUntil(() => level.isLevelEnd, 20));
+        Assert.Equal(beats.Length, level.timeStampIndex);
+        Assert.Empty(level.lineList);
+        var created = level.createdBoxCount + level.createdStarCount + level.createdShortStarCount + level.createdLongStarCount;
+        Assert.True(created > 0, "no note came");
+        Assert.InRange(level.SongTime, beats[^1] + 1.7, beats[^1] + 4.3 + 0.02);
+        Assert.True(play.Host.RunUntil(() => GameManager.Instance.winPanel.IsPresent(), 1.1));
     }
 
     [Fact]

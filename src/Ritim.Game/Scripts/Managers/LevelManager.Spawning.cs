@@ -8,8 +8,14 @@ public partial class LevelManager
     private readonly List<int> laneOrder = new(4);
     private readonly List<int> laneCandidates = new(4);
 
-    /// <summary>Seconds of the song played so far, as of this frame.</summary>
-    private float SongTime => (float)ritimPlayer!.SongPosition;
+    /// <summary>
+    /// The level's clock, which notes, hit windows and spawns follow: the song clock (seconds of the song played so
+    /// far, as of this frame) while the song's audio plays, and once that audio has ended, the song clock where it
+    /// stopped run on by the fixed steps since. A level ends only when its last note has left play, which takes a
+    /// long star left alone 4.3 s past its beat; the audio may end well before that (a track ends shortly after
+    /// its last beat, a player's own file may end anywhere), and the level still runs to its end in silence.
+    /// </summary>
+    internal float SongTime => (float)(ritimPlayer!.SongPosition + pastSongEnd);
 
     protected override void OnFixedStep()
     {
@@ -24,10 +30,24 @@ public partial class LevelManager
             return;
         }
 
+        RunOnPastSongEnd();
         MoveLines();
         if (timeStampIndex <= timeData.Count - 1 && timeData[timeStampIndex] - minTimeValue <= SongTime)
         {
             TrySpawnLine();
+        }
+    }
+
+    /// <summary>
+    /// One fixed step of the level's clock after the song's audio has ended: a clip that neither plays nor is held
+    /// by a pause has run to its end. The pause and the in-play tutorial hold the song, and while they last this
+    /// step does not come (at time scale 0 no fixed step runs), so the clock stands still then as it does in the song.
+    /// </summary>
+    private void RunOnPastSongEnd()
+    {
+        if (ritimPlayer!.Source is { Clip: not null, IsPlaying: false, IsPaused: false })
+        {
+            pastSongEnd += Time.FixedDeltaTime;
         }
     }
 

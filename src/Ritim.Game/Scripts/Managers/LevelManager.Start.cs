@@ -175,6 +175,7 @@ public partial class LevelManager
         successiveShortStarCounter = 0;
         successiveLongStarCounter = 0;
         timeStampIndex = 0;
+        pastSongEnd = 0;
         createdStarCount = 0;
         createdShortStarCount = 0;
         createdLongStarCount = 0;

@@ -64,9 +64,10 @@ public partial class LevelManager
     private void TutorialEnd()
     {
         // The song was paused at the start; only a paused song gets the play request, which goes on from where
-        // it stood (a play request on a playing song would start it over).
+        // it stood (a play request on a playing song would start it over, and so would one on a song whose audio
+        // had already ended when the tutorial came).
         var song = ritimPlayer!.Source;
-        if (song != null && !song.IsPlaying)
+        if (song is { IsPaused: true })
         {
             song.Play();
         }

@@ -50,6 +50,9 @@ public partial class LevelManager : Component
     private bool multiSpawn;
     private WeightedRandomBag<int>? randomBag;
     public List<float> timeData = new();
+
+    /// <summary>Seconds the level's clock has run on since the song's audio ended (0 while it plays); see <see cref="SongTime"/>.</summary>
+    private double pastSongEnd;
     private readonly float minTimeValue = 4.5f;
     private readonly float starFreeTimeValue = 5f;
     private readonly float multiFreeTimeValue = 5f;
