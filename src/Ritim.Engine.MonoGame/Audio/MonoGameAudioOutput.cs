@@ -53,19 +53,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private MonoGameAudioOutput(OpenAl al, double leadSeconds)
     {
         this.al = al;
-        var asked = AskForShortMixingPeriod();
-        try
-        {
-            device = al.OpenDevice(IntPtr.Zero);
-        }
-        finally
-        {
-            // OpenAL has read its configuration by now.
-            if (asked != null)
-            {
-                File.Delete(asked);
-            }
-        }
+        device = al.OpenDevice(IntPtr.Zero);
 
         if (device == IntPtr.Zero)
         {
@@ -186,7 +174,28 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     }
 
     /// <summary>The sound device, or (logged once) the silent output on the real clock when there is none.</summary>
-    public static IAudioOutput OpenOrSilent(double leadSeconds = AudioMixer.DeviceLeadSeconds)
+    public static IAudioOutput OpenOrSilent(double leadSeconds = AudioMixer.DeviceLeadSeconds) =>
+        Open(AskForShortMixingPeriod(), leadSeconds);
+
+    /// <summary>
+    /// <see cref="OpenOrSilent"/> on a worker thread, so that the device opens while the calling thread goes on
+    /// (opening the window, say); the worker logs the start-up line "sound device opened beside the window". The
+    /// environment variable that OpenAL reads is set first, on the calling thread: changing the environment while
+    /// another thread may be reading it can crash a C library.
+    /// </summary>
+    public static Task<IAudioOutput> OpenOrSilentOnWorker(double leadSeconds = AudioMixer.DeviceLeadSeconds)
+    {
+        var asked = AskForShortMixingPeriod();
+        return Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            var output = Open(asked, leadSeconds);
+            StartupLog.Timed("sound device opened beside the window", watch.Elapsed.TotalSeconds);
+            return output;
+        });
+    }
+
+    private static IAudioOutput Open(string? asked, double leadSeconds)
     {
         AlsaMessages.Silence();
         try
@@ -199,6 +208,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         {
             Log.Warning($"No sound device could be opened ({e.GetType().Name}: {e.Message}); the game runs silent.");
             return SilentAudioOutput.RealClock(leadSeconds);
+        }
+        finally
+        {
+            // OpenAL has read its configuration by now (or never will): the file is not needed any more.
+            if (asked != null)
+            {
+                File.Delete(asked);
+            }
         }
     }
 
