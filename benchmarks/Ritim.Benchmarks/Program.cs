@@ -7,6 +7,7 @@ using Ritim.Benchmarks;
 // scenery, the song clock, the soundtrack synthesis. "--song-seconds N" changes the song clock's run (60 s by
 // default), "--underrun-seconds N" the run with every core busy (60 s; 600 for the goal's ten minutes).
 // "--level" measures only a whole play level; "--spectrum" measures only the spectrum and the scenery; "--window" only the real program's rows;
+// "--soundtrack" only the soundtrack's synthesis and memory rows (pin it to one core with taskset for the one-core figure);
 // "--sound" only the sound device's rows (the song clock and an effect sound on OpenAL's wave writer, underruns
 // with every core busy).
 // Anything else goes to BenchmarkDotNet (for example: --filter '*FrameLoop*').
@@ -32,6 +33,14 @@ if (args.Length > 0 && args[0] == "--quick")
 if (args.Length > 0 && args[0] == "--sound")
 {
     SoundDeviceBenchmarks.Run(Seconds("--underrun-seconds", 60));
+    Goals.PrintTable();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--soundtrack")
+{
+    Console.WriteLine($"Soundtrack rows on {Environment.ProcessorCount} cores, load average {Goals.LoadAverage()} at the start.");
+    SoundtrackBenchmark.PrintQuick();
     Goals.PrintTable();
     return;
 }

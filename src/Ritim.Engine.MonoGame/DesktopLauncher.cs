@@ -97,16 +97,38 @@ public static class DesktopLauncher
             ReportFrameRate = launch.Benchmark != null,
         };
 
+        // The sound device opens on a worker while the main thread builds the first scene and opens the window and
+        // its drawing device (each takes tens of milliseconds, and none needs the others); the first crash-safe
+        // file write's own start-up cost is paid on a worker meanwhile too. The first scene is built before the
+        // window opens, so the pictures it reads decode on workers while the window opens; its objects' start
+        // steps and its first frame come once the window and the sound device are there.
+        var sound = MonoGameAudioOutput.OpenOrSilentOnWorker();
+        _ = Task.Run(AtomicFile.WarmUp);
+        runtime.Vibration = new GamepadVibration(runtime);
+        runtime.WebPages = new DesktopWebPageOpener();
+        runtime.Notifications = DesktopNotifications.Choose(paths.DataDirectory);
+        StartupLog.Phase("reminders");
+        var pictures = new PictureDecoder(options.Width, options.Height);
+        runtime.Resources.FileLoaded += asset =>
+        {
+            if (asset is Texture texture)
+            {
+                pictures.Prefetch(texture);
+            }
+        };
+        runtime.SetScreenSize(options.Width, options.Height);
+        runtime.Scenes.LoadNow(scene);
+        StartupLog.Phase($"first scene \"{scene}\" built");
+
+        var soundTaken = false;
         WindowHost? host = null;
         try
         {
-            runtime.Audio.UseOutput(MonoGameAudioOutput.OpenOrSilent());
-            StartupLog.Phase("sound device");
-            runtime.Vibration = new GamepadVibration(runtime);
-            runtime.WebPages = new DesktopWebPageOpener();
-            runtime.Notifications = DesktopNotifications.Choose(paths.DataDirectory);
-            StartupLog.Phase("reminders");
-            host = new WindowHost(runtime, options, r => r.Scenes.LoadNow(scene));
+            host = new WindowHost(runtime, options, pictures, r =>
+            {
+                soundTaken = true;
+                r.Audio.UseOutput(sound.Result);
+            });
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
             {
                 context.Cancel = true;
@@ -123,6 +145,11 @@ public static class DesktopLauncher
         {
             Log.Error($"Could not open the window: {e.GetType().Name}: {e.Message}");
             host?.Dispose();
+            if (!soundTaken)
+            {
+                sound.Result.Dispose();
+            }
+
             (runtime.Notifications as IDisposable)?.Dispose();
             return 1;
         }

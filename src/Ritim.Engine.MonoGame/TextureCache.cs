@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -8,22 +7,23 @@ namespace Ritim.Engine.MonoGame;
 /// <summary>
 /// GPU textures for the engine's textures, made on first use and kept: PNG files, pixels made in code, and the
 /// built-in shapes drawn here. A PNG is decoded on a worker thread as soon as the game reads its file
-/// (<see cref="Prefetch"/>), so the pictures of a scene decode side by side while the scene is built; the upload to
-/// the GPU happens on the game thread when the picture is first drawn. A picture larger than the screen in both
+/// (<see cref="PictureDecoder"/>), so the pictures of a scene decode side by side while the scene is built; the
+/// upload to the GPU happens on the game thread when the picture is first drawn. A picture larger than the screen in both
 /// directions is halved (averaging 2 × 2 pixels) until it is not, as it is never drawn larger than the screen, and
 /// is decoded again if the window grows past that. A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
+    private readonly PictureDecoder decoder;
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Task<Decoded?>> decoding = new(StringComparer.Ordinal);
     private int screenWidth;
     private int screenHeight;
 
-    public TextureCache(GraphicsDevice device, int screenWidth, int screenHeight)
+    public TextureCache(GraphicsDevice device, PictureDecoder decoder, int screenWidth, int screenHeight)
     {
         this.device = device;
+        this.decoder = decoder;
         SetScreenSize(screenWidth, screenHeight);
     }
 
@@ -32,18 +32,7 @@ internal sealed class TextureCache : IDisposable
     {
         screenWidth = Math.Max(1, width);
         screenHeight = Math.Max(1, height);
-    }
-
-    /// <summary>Starts decoding <paramref name="texture"/>'s file on a worker thread, if it has one and is not decoded yet.</summary>
-    public void Prefetch(Texture texture)
-    {
-        if (texture.FilePath == null || cache.ContainsKey(texture.Key))
-        {
-            return;
-        }
-
-        var (width, height) = (screenWidth, screenHeight);
-        decoding.GetOrAdd(texture.Key, _ => Task.Run(() => Decode(texture, width, height)));
+        decoder.SetScreenSize(width, height);
     }
 
     /// <summary>The GPU texture of <paramref name="texture"/> and the scale of its pixels to the texture's own (1, or ½, ¼ ... for a reduced picture); null when it cannot be drawn.</summary>
@@ -105,8 +94,7 @@ internal sealed class TextureCache : IDisposable
 
             if (texture.FilePath != null)
             {
-                var prefetched = decoding.TryRemove(texture.Key, out var pending);
-                var decoded = prefetched ? pending!.Result : null;
+                var prefetched = decoder.TryTake(texture, out var decoded);
                 if (prefetched && decoded == null)
                 {
                     // Already tried and logged: it stays undrawn.

@@ -15,6 +15,7 @@ public sealed class WindowHost : Game
 {
     private readonly Runtime runtime;
     private readonly WindowOptions options;
+    private readonly PictureDecoder pictures;
     private readonly Action<Runtime>? onReady;
     private readonly GraphicsDeviceManager graphics;
     private readonly SdlInput input;
@@ -44,11 +45,13 @@ public sealed class WindowHost : Game
 
     /// <param name="runtime">The game's runtime, which the window steps frame by frame.</param>
     /// <param name="options">How the window runs: its size, frame pacing and test hooks.</param>
-    /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame: opens the first scene.</param>
-    public WindowHost(Runtime runtime, WindowOptions options, Action<Runtime>? onReady = null)
+    /// <param name="pictures">Decodes the pictures the game reads ahead of their first draw (fed by the launcher from the resource store's loads).</param>
+    /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame.</param>
+    internal WindowHost(Runtime runtime, WindowOptions options, PictureDecoder pictures, Action<Runtime>? onReady = null)
     {
         this.runtime = runtime;
         this.options = options;
+        this.pictures = pictures;
         this.onReady = onReady;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -94,14 +97,7 @@ public sealed class WindowHost : Game
     {
         IsOpen = true;
         var pp = GraphicsDevice.PresentationParameters;
-        textures = new TextureCache(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
-        runtime.Resources.FileLoaded += asset =>
-        {
-            if (asset is Texture texture)
-            {
-                textures?.Prefetch(texture);
-            }
-        };
+        textures = new TextureCache(GraphicsDevice, pictures, pp.BackBufferWidth, pp.BackBufferHeight);
         fonts = new FontCache(runtime.Resources);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         runtime.Drawing.TextMeasurer = fonts;
@@ -113,7 +109,6 @@ public sealed class WindowHost : Game
         }
 
         onReady?.Invoke(runtime);
-        StartupLog.Phase($"first scene \"{runtime.Scenes.ActiveScene?.Name}\" built");
         clock.Start();
     }
 

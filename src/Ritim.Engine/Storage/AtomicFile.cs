@@ -14,6 +14,8 @@ public static class AtomicFile
 {
     private const string TemporarySuffix = ".tmp";
 
+    private static readonly JsonWriterOptions JsonOptions = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> puts in the stream.</summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -56,9 +58,27 @@ public static class AtomicFile
     public static void WriteJson(string path, Action<Utf8JsonWriter> write) =>
         Write(path, stream =>
         {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            using var writer = new Utf8JsonWriter(stream, JsonOptions);
             write(writer);
         });
+
+    /// <summary>
+    /// Pays the first write's start-up cost without writing anything: the system's random source (OpenSSL on
+    /// Linux, loaded on first use) and the JSON writer with its encoder, together tens of milliseconds on the first
+    /// call. Safe on any thread; a program calls it on a worker at start, so the first setting stored does not
+    /// hold up a frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        Span<byte> name = stackalloc byte[8];
+        RandomNumberGenerator.Fill(name);
+        using var stream = new MemoryStream();
+        using var writer = new Utf8JsonWriter(stream, JsonOptions);
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteString("text", "Şarkı");
+        writer.WriteEndObject();
+    }
 
     /// <summary>Removes the temporary files of <paramref name="path"/> that a crash (or an older version's fixed name) left behind; call it at start.</summary>
     public static void RemoveLeftovers(string path)

@@ -36,6 +36,19 @@ public static class Art
         return clip;
     }
 
+    /// <summary>Starts reading the sounds at <paramref name="paths"/> that are not read yet, side by side on worker threads; the next <see cref="Sound"/> of each takes its clip.</summary>
+    public static void SoundsAhead(IEnumerable<string> paths)
+    {
+        Reset();
+        foreach (var path in paths)
+        {
+            if (!Clips.ContainsKey(path))
+            {
+                Runtime.Current.Resources.LoadAhead<AudioClip>(path);
+            }
+        }
+    }
+
     private static void Reset()
     {
         if (owner == Runtime.Current)

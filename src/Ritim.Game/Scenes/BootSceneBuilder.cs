@@ -51,8 +51,18 @@ public static class BootSceneBuilder
         obj.KeepAcrossScenes();
     }
 
+    /// <summary>The effect sounds the sound manager holds, read side by side on workers while the scene is built.</summary>
+    private static readonly string[] EffectSounds =
+    [
+        "Sounds/playSingSound", "Sounds/openClickSound", "Sounds/closeClickSound", "Sounds/trueClickSound",
+        "Sounds/starLoopSound", "Sounds/congSound", "Sounds/winStarSound", "Sounds/counterSound",
+        "Sounds/startGameSound", "Sounds/coinSound0", "Sounds/coinSound1", "Sounds/coinSound2",
+        "Sounds/coinTextSound0", "Sounds/coinTextSound1", "Sounds/coinTextSound2",
+    ];
+
     private static void SoundManagerObject()
     {
+        Art.SoundsAhead(EffectSounds);
         var obj = new SceneObject("SoundManager");
         var sound = obj.AddComponent<SoundManager>();
         sound.effectSource = obj.AddComponent<AudioSource>();

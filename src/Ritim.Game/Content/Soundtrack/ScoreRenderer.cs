@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ritim.Game.Content;
 
@@ -19,6 +21,9 @@ internal static class ScoreRenderer
 
     private const float Knee = 0.6f;
 
+    /// <summary>Frames over which the track's very start fades in, so that it begins without a click.</summary>
+    private const int FadeInFrames = 96;
+
     /// <summary>Where the loudest sample goes before the limiter; it comes out just under the ceiling.</summary>
     private const double PeakDrive = 1.15;
 
@@ -26,6 +31,12 @@ internal static class ScoreRenderer
     private const double MaximumRms = 0.18;
 
     private const int Rate = Soundtrack.SampleRate;
+
+    /// <summary>
+    /// Whether the hot loops work on eight frames at a time (with AVX2). Either way every sample comes out the same
+    /// bit for bit: the vector loops do the same operations in the same order; tests switch it off to check that.
+    /// </summary>
+    internal static bool Vectors { get; set; } = Avx2.IsSupported;
 
     private interface IFlag
     {
@@ -227,8 +238,13 @@ internal static class ScoreRenderer
         float bodyLeft = note.Left * (1 + spread), bodyRight = note.Right * (1 - spread);
         float secondLeft = note.Left * (1 - spread), secondRight = note.Right * (1 + spread);
         var o = (nint)(note.Start + k0) * 2;
+        var k = k0;
+        if (!default(TModulated).On && Vectors)
+        {
+            RenderSteadyVector<TSecond>(patch, motion, ref k, k1, ref phase1, inc1, ref phase2, inc2, ref bodyEnv, bodyStep, ref secondEnv, secondStep, bodyLeft, bodyRight, secondLeft, secondRight, ref o, output);
+        }
 
-        for (var k = k0; k < k1; k++)
+        for (; k < k1; k++)
         {
             var gate = motion.Gate(k);
             uint offset1 = 0, offset2 = 0;
@@ -259,6 +275,95 @@ internal static class ScoreRenderer
 
             o += 2;
         }
+    }
+
+    private const int ChunkFrames = 256;
+
+    /// <summary>
+    /// The frames of <see cref="RenderOscillators{TSecond, TModulated}"/> without vibrato or tremolo, eight at a time,
+    /// from <paramref name="k"/> for as many whole eights as fit before <paramref name="k1"/>; the state is left where
+    /// the frame-by-frame loop goes on. Every sample is worked out by the same operations in the same order as that
+    /// loop (the decays are still multiplied frame after frame), so the result is the same bit for bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [SkipLocalsInit]
+    private static unsafe void RenderSteadyVector<TSecond>(
+        Patch patch, in Motion motion, ref int k, int k1, ref uint phase1, uint inc1, ref uint phase2, uint inc2,
+        ref float bodyEnv, float bodyStep, ref float secondEnv, float secondStep,
+        float bodyLeft, float bodyRight, float secondLeft, float secondRight, ref nint o, float[] output)
+        where TSecond : struct, IFlag
+    {
+        // Locals, not the callers' variables, in the loops: the decays' chain of multiplications stays in registers.
+        var at = k;
+        uint p1 = phase1, p2 = phase2;
+        float env1 = bodyEnv, env2 = secondEnv;
+        var bodyEnvs = stackalloc float[ChunkFrames];
+        var secondEnvs = stackalloc float[ChunkFrames];
+        var lanes = Vector256.Create(0u, 1, 2, 3, 4, 5, 6, 7);
+        var inc1Lanes = lanes * inc1;
+        var inc2Lanes = lanes * inc2;
+        var frameLanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var bl = Vector256.Create(bodyLeft);
+        var br = Vector256.Create(bodyRight);
+        var sl = Vector256.Create(secondLeft);
+        var sr = Vector256.Create(secondRight);
+        fixed (float* body = patch.Body, second = patch.Second, outStart = output)
+        {
+            var dst = outStart + o;
+            while (k1 - at >= 8)
+            {
+                var n = Math.Min(ChunkFrames, (k1 - at) & ~7);
+                for (var j = 0; j < n; j++)
+                {
+                    bodyEnvs[j] = env1;
+                    env1 *= bodyStep;
+                    if (default(TSecond).On)
+                    {
+                        secondEnvs[j] = env2;
+                        env2 *= secondStep;
+                    }
+                }
+
+                for (var j = 0; j < n; j += 8, at += 8, dst += 16)
+                {
+                    var gate = motion.Gate(Vector256.ConvertToSingle(Vector256.Create(at) + frameLanes));
+                    var b = Wavetables.Read(body, Vector256.Create(p1) + inc1Lanes) * Vector256.Load(bodyEnvs + j) * gate;
+                    p1 += inc1 * 8;
+                    Vector256<float> left, right;
+                    if (default(TSecond).On)
+                    {
+                        var s = Wavetables.Read(second, Vector256.Create(p2) + inc2Lanes) * Vector256.Load(secondEnvs + j) * gate;
+                        p2 += inc2 * 8;
+                        left = (b * bl) + (s * sl);
+                        right = (b * br) + (s * sr);
+                    }
+                    else
+                    {
+                        left = b * bl;
+                        right = b * br;
+                    }
+
+                    AddStereo(dst, left, right);
+                }
+            }
+        }
+
+        o += (at - k) * 2;
+        k = at;
+        phase1 = p1;
+        phase2 = p2;
+        bodyEnv = env1;
+        secondEnv = env2;
+    }
+
+    /// <summary>Adds eight frames, given as their left and right samples, to the interleaved samples at <paramref name="dst"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void AddStereo(float* dst, Vector256<float> left, Vector256<float> right)
+    {
+        var low = Avx.UnpackLow(left, right);
+        var high = Avx.UnpackHigh(left, right);
+        Vector256.Store(Vector256.Load(dst) + Avx.Permute2x128(low, high, 0x20), dst);
+        Vector256.Store(Vector256.Load(dst + 8) + Avx.Permute2x128(low, high, 0x31), dst + 8);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -310,12 +415,27 @@ internal static class ScoreRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixSound(float[] sound, in Hit hit, int from, int to, float[] output)
+    private static unsafe void MixSound(float[] sound, in Hit hit, int from, int to, float[] output)
     {
         var k0 = Math.Max(0, from - hit.Start);
         var k1 = Math.Min(sound.Length, to - hit.Start);
         var o = (hit.Start + k0) * 2;
-        for (var k = k0; k < k1; k++, o += 2)
+        var k = k0;
+        if (Vectors && k1 - k0 >= 8)
+        {
+            var left = Vector256.Create(hit.Left);
+            var right = Vector256.Create(hit.Right);
+            fixed (float* src = sound, outStart = output)
+            {
+                for (; k1 - k >= 8; k += 8, o += 16)
+                {
+                    var v = Vector256.Load(src + k);
+                    AddStereo(outStart + o, v * left, v * right);
+                }
+            }
+        }
+
+        for (; k < k1; k++, o += 2)
         {
             output[o] += sound[k] * hit.Left;
             output[o + 1] += sound[k] * hit.Right;
@@ -350,7 +470,31 @@ internal static class ScoreRenderer
         var to = Math.Min(frames, (block + 1) * BlockFrames) * 2;
         float peak = 0;
         double sum = 0;
-        for (var i = from; i < to; i++)
+        var i = from;
+        if (Vectors)
+        {
+            // The peak eight samples at a time (a maximum does not depend on the order); the squares are still summed
+            // one after another, as a sum of doubles does.
+            var highest = Vector256<float>.Zero;
+            ref var start = ref MemoryMarshal.GetArrayDataReference(output);
+            for (; to - i >= 8; i += 8)
+            {
+                var v = Vector256.LoadUnsafe(ref start, (nuint)i);
+                highest = Vector256.Max(highest, Vector256.Abs(v));
+                var square = v * v;
+                for (var j = 0; j < 8; j++)
+                {
+                    sum += square.GetElement(j);
+                }
+            }
+
+            for (var j = 0; j < 8; j++)
+            {
+                peak = MathF.Max(peak, highest.GetElement(j));
+            }
+        }
+
+        for (; i < to; i++)
         {
             var v = output[i];
             peak = MathF.Max(peak, MathF.Abs(v));
@@ -364,10 +508,47 @@ internal static class ScoreRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Finish(float[] output, int frames, int block, float gain, int fadeStart)
     {
-        const int fadeInFrames = 96;
         var fadeLength = Math.Max(1, frames - fadeStart);
         var from = block * BlockFrames;
         var to = Math.Min(frames, from + BlockFrames);
+        var frame = from;
+        if (Vectors)
+        {
+            // The frames at the plain gain, eight samples at a time; a group with a sample over the knee goes through the limiter one sample at a time.
+            var steadyEnd = Math.Min(to, fadeStart);
+            if (frame < FadeInFrames)
+            {
+                FinishFrames(output, frame, Math.Min(steadyEnd, FadeInFrames), gain, fadeStart, fadeLength);
+                frame = Math.Max(frame, Math.Min(steadyEnd, FadeInFrames));
+            }
+
+            var g = Vector256.Create(gain);
+            var knee = Vector256.Create(Knee);
+            ref var start = ref MemoryMarshal.GetArrayDataReference(output);
+            for (; steadyEnd - frame >= 4; frame += 4)
+            {
+                ref var at = ref Unsafe.Add(ref start, frame * 2);
+                var v = Vector256.LoadUnsafe(ref at) * g;
+                if (Vector256.GreaterThanAny(Vector256.Abs(v), knee) || !Vector256.EqualsAll(v, v))
+                {
+                    for (var i = 0; i < 8; i++)
+                    {
+                        Unsafe.Add(ref at, i) = Limit(v.GetElement(i));
+                    }
+                }
+                else
+                {
+                    v.StoreUnsafe(ref at);
+                }
+            }
+        }
+
+        FinishFrames(output, frame, to, gain, fadeStart, fadeLength);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void FinishFrames(float[] output, int from, int to, float gain, int fadeStart, int fadeLength)
+    {
         for (var frame = from; frame < to; frame++)
         {
             var g = gain;
@@ -375,9 +556,9 @@ internal static class ScoreRenderer
             {
                 g *= 0.5f * (1 + MathF.Cos(MathF.PI * (frame - fadeStart) / fadeLength));
             }
-            else if (frame < fadeInFrames)
+            else if (frame < FadeInFrames)
             {
-                g *= frame / (float)fadeInFrames;
+                g *= frame / (float)FadeInFrames;
             }
 
             output[frame * 2] = Limit(output[frame * 2] * g);
@@ -421,6 +602,15 @@ internal static class ScoreRenderer
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly float Gate(int k) => MathF.Min(MathF.Min(k * attack, 1f), (end - k) * release);
+
+        /// <summary>
+        /// <see cref="Gate(int)"/> of eight frames at once. The plain minimum instruction gives the same as
+        /// <see cref="MathF.Min(float, float)"/> here: nothing compared is a NaN or a negative zero (k is never negative, and
+        /// a frame before the note's end gives a positive release).
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly Vector256<float> Gate(Vector256<float> k) =>
+            Vector256.MinNative(Vector256.MinNative(k * attack, Vector256<float>.One), (Vector256.Create(end) - k) * release);
 
         /// <summary>The vibrato's phase offset at frame k (call once per frame).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

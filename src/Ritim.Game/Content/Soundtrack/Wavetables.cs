@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ritim.Game.Content;
 
@@ -62,6 +64,21 @@ internal static class Wavetables
         var a = Unsafe.Add(ref table, i);
         var b = Unsafe.Add(ref table, i + 1);
         return a + (b - a) * ((phase & FractionMask) * FractionScale);
+    }
+
+    /// <summary><see cref="Read(ref float, uint)"/> at eight phases at once (AVX2), the same bit for bit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe Vector256<float> Read(float* table, Vector256<uint> phase)
+    {
+        // Each point with the next one as one 8-byte load: the pairs of frames 0, 1, 4, 5 and of 2, 3, 6, 7, so
+        // that taking the first and the second of every pair gives the eight frames in order.
+        var i = Vector256.ShiftRightLogical(phase, Shift).AsInt32();
+        var low = Avx2.GatherVector256((long*)table, Avx2.PermuteVar8x32(i, Vector256.Create(0, 1, 4, 5, 0, 0, 0, 0)).GetLower(), sizeof(float)).AsSingle();
+        var high = Avx2.GatherVector256((long*)table, Avx2.PermuteVar8x32(i, Vector256.Create(2, 3, 6, 7, 0, 0, 0, 0)).GetLower(), sizeof(float)).AsSingle();
+        var a = Avx.Shuffle(low, high, 0b10_00_10_00);
+        var b = Avx.Shuffle(low, high, 0b11_01_11_01);
+        var fraction = Vector256.ConvertToSingle((phase & Vector256.Create(FractionMask)).AsInt32()) * FractionScale;
+        return a + ((b - a) * fraction);
     }
 
     /// <summary>The first element of a table, for <see cref="Read"/> (every table holds Size + 1 points).</summary>
