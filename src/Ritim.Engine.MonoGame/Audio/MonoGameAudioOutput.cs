@@ -6,8 +6,8 @@ namespace Ritim.Engine.MonoGame;
 
 /// <summary>
 /// Plays the engine's mix on the sound device through the OpenAL library that ships with MonoGame, spoken to
-/// directly: a device and context of our own, one streaming source, 48 kHz stereo 16-bit, one buffer per 5 ms
-/// block. OpenAL is asked to mix every 5 ms (its own default, about 20 ms, is too coarse for 20 ms queued): through
+/// directly: a device and context of our own, one streaming source, 48 kHz stereo 16-bit, one buffer per block
+/// (at most 5 ms). OpenAL is asked to mix every 5 ms (its own default, about 20 ms, is too coarse for 20 ms queued): through
 /// its configuration file, as its "period_size", unless the player's own configuration sets one. The audio thread
 /// keeps <see cref="AudioMixer.DeviceLeadSeconds"/> queued, or OpenAL's mixing period and 10 ms more when OpenAL
 /// mixes more coarsely than asked, so that it never runs dry between two of its mixes. The frames played are the frames of the buffers
@@ -28,6 +28,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     private const int AlBuffersProcessed = 0x1016;
     private const int AlSampleOffset = 0x1025;
     private const int AlFormatStereo16 = 0x1103;
+
+    // The least the audio thread tops the device up by: 1 ms.
+    private const int MinTopUpFrames = AudioMixer.SampleRate / 1000;
 
     // OpenAL is asked to mix this many times a second (5 ms at 48 kHz).
     private const int MixesPerSecond = 200;
@@ -81,8 +84,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         };
 
         // Queued at most: the lead past the count carried on by the clock, which runs up to a lead past OpenAL's
-        // own; and the buffers OpenAL has finished but not yet given back.
-        var buffers = new uint[(3 * lead / AudioMixer.ThreadBlockFrames) + 16];
+        // own, in top-ups of 1 ms or more; and the buffers OpenAL has finished but not yet given back.
+        var buffers = new uint[(3 * lead / MinTopUpFrames) + 16];
         al.GenBuffers(buffers.Length, buffers);
         foreach (var b in buffers)
         {
@@ -98,6 +101,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public bool RunsOnAudioThread => true;
 
+    public bool CountsInRealTime => true;
+
     /// <summary>
     /// For measuring the output: called (on the thread that asked) with OpenAL's own count of frames played each
     /// time it is seen to change, and the stopwatch time it was first seen. Those counts are coarse (they move once
@@ -107,41 +112,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput
 
     public long Underruns => underruns;
 
-    /// <summary>
-    /// Asks Linux to run the audio thread before ordinary threads (nice -11, as sound servers ask for theirs), so
-    /// a machine busy on every core does not starve the device; where that is not allowed it runs as it is, with
-    /// one log line.
-    /// </summary>
-    public void AudioThreadStarted()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        try
-        {
-            var thread = (int)syscall(RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 178 : 186);
-            if (setpriority(0, thread, -11) == 0)
-            {
-                Log.Write("Sound: the audio thread runs ahead of ordinary threads (nice -11).");
-            }
-            else
-            {
-                Log.Write("Sound: the audio thread runs at ordinary priority (raising it is not allowed here).");
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Write("Sound: the audio thread runs at ordinary priority.");
-        }
-    }
-
-    [DllImport("libc")]
-    private static extern long syscall(long number);
-
-    [DllImport("libc")]
-    private static extern int setpriority(int which, int who, int priority);
+    /// <summary>Asks the system to run the audio thread ahead of ordinary threads (see <see cref="AudioThreadPriority"/>).</summary>
+    public void AudioThreadStarted() => AudioThreadPriority.Raise();
 
     public long FramesPlayed
     {
@@ -201,7 +173,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput
         try
         {
             var output = new MonoGameAudioOutput(OpenAl.Load(), leadSeconds);
-            Log.Write(FormattableString.Invariant($"Sound: {output.Name}, 48 kHz stereo, {output.lead * 1000 / AudioMixer.SampleRate} ms queued ahead in 5 ms blocks, OpenAL mixing every {output.MixPeriodMs:F1} ms."));
+            Log.Write(FormattableString.Invariant($"Sound: {output.Name}, 48 kHz stereo, {output.lead * 1000 / AudioMixer.SampleRate} ms queued ahead in blocks of at most 5 ms, OpenAL mixing every {output.MixPeriodMs:F1} ms."));
             return output;
         }
         catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
@@ -222,15 +194,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput
     public int FramesWanted(double frameSeconds)
     {
         var missing = lead - (framesSubmitted - FramesPlayed);
-        if (missing <= 0)
+        if (missing < MinTopUpFrames)
         {
             return 0;
         }
 
-        // Whole blocks only, so every buffer is the same size and no more than the lead is ever queued, and no more
-        // than there are buffers for.
-        var blocks = Math.Min(missing / AudioMixer.ThreadBlockFrames, free.Count);
-        return (int)(blocks * AudioMixer.ThreadBlockFrames);
+        // Topped up to the lead exactly (the thread may next run late, and OpenAL takes a whole mixing period at
+        // once), one buffer per block of at most 5 ms, and no more than there are buffers for.
+        return (int)Math.Min(missing, (long)free.Count * AudioMixer.ThreadBlockFrames);
     }
 
     public void Submit(ReadOnlySpan<float> interleavedStereo)

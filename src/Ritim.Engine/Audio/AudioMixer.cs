@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Ritim.Engine;
@@ -5,15 +6,17 @@ namespace Ritim.Engine;
 /// <summary>
 /// The software mixer: 48 kHz, stereo, 32-bit float. For a sound device (an output that asks for it) it mixes on
 /// an audio thread of its own, independent of the frame rate: every millisecond or so it tops the device up in
-/// blocks of 5 ms until <see cref="DeviceLeadSeconds"/> are queued, so a sound asked for now is heard within
+/// blocks of at most 5 ms until <see cref="DeviceLeadSeconds"/> are queued, so a sound asked for now is heard within
 /// about that time. On the test host's frame clock it mixes once per frame instead, in blocks of at most 10 ms, as
 /// many as the frame's length, which keeps tests exact. Either way, once per frame before anything else in the
 /// frame it reads how far the output has played, ends the clips that have run out, and moves every music player's
-/// song clock, so each position read during the frame stays the same all through it. The game thread and the
-/// audio thread share the sources' state under one short lock: the audio thread holds it while it mixes a block
-/// (tens of microseconds), the game thread while it starts, stops or changes a sound. Sources and music players
-/// belong to the mixer from their creation step to their destroy step. The sum of the sources is passed through a
-/// soft limiter, so it never leaves [-1, 1] whatever the volumes.
+/// song clock, so each position read during the frame stays the same all through it.
+/// The game thread and the audio thread share no lock: the sources hand their requests (play, stop, volume, ...)
+/// to the mixing side through a queue with no lock, the mixing side carries them out at the start of the next
+/// block and publishes back, per source, where each run of its clip began; the audio thread publishes how far the
+/// output has played. So the audio thread never waits for the game thread, and allocates nothing while it mixes.
+/// Sources and music players belong to the mixer from their creation step to their destroy step. The sum of the
+/// sources is passed through a soft limiter, so it never leaves [-1, 1] whatever the volumes.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -23,7 +26,7 @@ public sealed class AudioMixer
     /// <summary>The longest block mixed at once on the frame clock: 10 ms.</summary>
     public const int BlockFrames = 480;
 
-    /// <summary>The block the audio thread mixes: 5 ms.</summary>
+    /// <summary>The longest block the audio thread mixes: 5 ms.</summary>
     public const int ThreadBlockFrames = 240;
 
     /// <summary>How far the audio thread keeps a sound device ahead of what it plays.</summary>
@@ -32,17 +35,27 @@ public sealed class AudioMixer
     /// <summary>Frames of each source kept for its spectrum (a power of two).</summary>
     internal const int SpectrumRingFrames = 32768;
 
+    // Requests that may wait for the audio thread at once; a game that sends more waits until it takes some.
+    private const int QueuedRequests = 4096;
+
     // Samples above this are bent smoothly towards 1 rather than cut.
     private const float LimitKnee = 0.9f;
 
+    // The game thread's side: the sources (for the frame's audio step) and the music players.
     private readonly List<AudioSource> sources = new();
     private readonly List<MusicPlayer> players = new();
+
+    // The mixing side's: the voices of the sources and the buffers they are mixed in.
+    private readonly List<AudioVoice> voices = new(64);
     private readonly float[] bus = new float[BlockFrames * 2];
-    private readonly float[] voice = new float[BlockFrames * 2];
-    private readonly List<AudioSource> runOut = new();
-    private IAudioOutput output;
+    private readonly float[] voiceSignal = new float[BlockFrames * 2];
+
+    private readonly AudioCommandQueue requests = new(QueuedRequests);
+    private readonly Published<OutputReport> outputReport = new();
+    private volatile IAudioOutput output;
     private long outputStart;
-    private Thread? thread;
+    private long mixed;
+    private volatile Thread? thread;
     private volatile bool threadStop;
     private long underrunsSeen;
     private long nextUnderrunLog;
@@ -56,9 +69,6 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Held while the sources' shared state is read or changed (see the class notes).</summary>
-    internal object Gate { get; } = new();
-
     /// <summary>Whether an audio thread feeds the output (a sound device), rather than the frame.</summary>
     public bool OnAudioThread => thread != null;
 
@@ -69,12 +79,12 @@ public sealed class AudioMixer
     public double Latency => (double)(MixedFrames - HeardFrames) / SampleRate;
 
     /// <summary>The mixer frame that went to the current output as its first frame.</summary>
-    public long OutputStartFrame => outputStart;
+    public long OutputStartFrame => Volatile.Read(ref outputStart);
 
-    /// <summary>Frames mixed since the start: a sound started now has its first sample at this mixer frame.</summary>
-    public long MixedFrames { get; private set; }
+    /// <summary>Frames mixed since the start: a sound asked for now has its first sample at this mixer frame or (on the audio thread) a block later.</summary>
+    public long MixedFrames => Volatile.Read(ref mixed);
 
-    /// <summary>Frames the output had played when this frame's mixing was done (counted from the start).</summary>
+    /// <summary>Frames the output had played when this frame's audio step was done (counted from the start).</summary>
     internal long HeardFrames { get; private set; }
 
     internal SpectrumAnalyzer Spectrum { get; } = new();
@@ -89,67 +99,103 @@ public sealed class AudioMixer
         }
 
         StopThread();
-        lock (Gate)
-        {
-            if (output.Underruns > 0)
-            {
-                Log.Write($"Sound: {output.Name} ran dry {output.Underruns} times in all.");
-            }
 
-            output.Dispose();
-            output = next;
-            outputStart = MixedFrames;
-            HeardFrames = MixedFrames;
-            underrunsSeen = 0;
+        // What the game asked for while the thread ran and it had not yet taken.
+        TakeRequests();
+        PublishVoices();
+        if (output.Underruns > 0)
+        {
+            Log.Write($"Sound: {output.Name} ran dry {output.Underruns} times in all.");
         }
 
+        output.Dispose();
+        output = next;
+        Volatile.Write(ref outputStart, mixed);
+        HeardFrames = mixed;
+        underrunsSeen = 0;
+        outputReport.Write(new OutputReport { Heard = mixed, Mixed = mixed });
         if (next.RunsOnAudioThread)
         {
             StartThread();
         }
     }
 
-    /// <summary>The frame's audio work: (on the frame clock) mix what the output wants, read what it has played, end the clips that ran out, move the song clocks.</summary>
+    /// <summary>The frame's audio work: (on the frame clock) mix what the output wants; read what it has played, end the clips that ran out, move the song clocks.</summary>
     internal void Update(double frameSeconds)
     {
-        lock (Gate)
+        long underruns;
+        double away = 0;
+        if (thread == null)
         {
-            if (thread == null)
+            Feed(frameSeconds, BlockFrames);
+            HeardFrames = Math.Clamp(outputStart + output.FramesPlayed, HeardFrames, mixed);
+            underruns = output.Underruns;
+        }
+        else
+        {
+            // As the audio thread last saw it, carried on to now for an output whose count moves with the clock.
+            var report = outputReport.Read();
+            var heard = report.Heard;
+            if (report.CountsInRealTime)
             {
-                Feed(frameSeconds, BlockFrames);
+                var carried = (Stopwatch.GetTimestamp() - report.Ticks) * (double)SampleRate / Stopwatch.Frequency;
+                heard = Math.Min(report.Mixed, heard + (long)Math.Max(0, carried));
             }
 
-            HeardFrames = Math.Clamp(outputStart + output.FramesPlayed, HeardFrames, MixedFrames);
-            if (runOut.Count > 0)
-            {
-                foreach (var source in runOut)
-                {
-                    source.EndIfRunOut();
-                }
+            HeardFrames = Math.Clamp(heard, HeardFrames, MixedFrames);
+            underruns = report.Underruns;
+            away = report.AwayMs;
+        }
 
-                runOut.Clear();
-            }
+        for (var i = 0; i < sources.Count; i++)
+        {
+            sources[i].FrameStep();
+        }
 
-            for (var i = 0; i < players.Count; i++)
-            {
-                players[i].Advance(frameSeconds);
-            }
+        for (var i = 0; i < players.Count; i++)
+        {
+            players[i].Advance(frameSeconds);
+        }
 
-            var underruns = output.Underruns;
-            if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
-            {
-                // The first time at once, then at most every 10 s.
-                Log.Warning($"Sound: the device ran dry ({underruns} times so far); a sound may have skipped.");
-                underrunsSeen = underruns;
-                nextUnderrunLog = Environment.TickCount64 + 10000;
-            }
+        if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
+        {
+            // The first time at once, then at most every 10 s.
+            var why = thread == null ? "" : FormattableString.Invariant($"; the audio thread had been away {away:F0} ms before the latest");
+            Log.Warning($"Sound: the device ran dry ({underruns} times so far{why}); a sound may have skipped.");
+            underrunsSeen = underruns;
+            nextUnderrunLog = Environment.TickCount64 + 10000;
         }
     }
 
-    /// <summary>Mixes what the output wants in blocks of at most <paramref name="block"/> frames and hands them over (under the gate).</summary>
+    /// <summary>Hands a source's request to the mixing side: at once on the frame clock, else through the queue.</summary>
+    internal void Send(in AudioCommand command)
+    {
+        if (thread == null)
+        {
+            Apply(command);
+            command.Voice.Publish();
+            return;
+        }
+
+        // Full only when the game asks for thousands of things within a block: the audio thread empties it within one.
+        var spin = default(SpinWait);
+        while (!requests.TryEnqueue(command))
+        {
+            spin.SpinOnce();
+        }
+    }
+
+    /// <summary>Mixes what the output wants in blocks of at most <paramref name="block"/> frames and hands them over.</summary>
     private void Feed(double frameSeconds, int block)
     {
         var wanted = output.FramesWanted(frameSeconds);
+        if (wanted <= 0)
+        {
+            TakeRequests();
+            PublishVoices();
+            return;
+        }
+
         while (wanted > 0)
         {
             var frames = Math.Min(wanted, block);
@@ -164,65 +210,110 @@ public sealed class AudioMixer
         // A garbage collection stops every thread: ask for the kind that stops them for the shortest time.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         threadStop = false;
-        thread = new Thread(AudioThread) { IsBackground = true, Name = "Ritim audio", Priority = ThreadPriority.Highest };
-        thread.Start();
+        var next = new Thread(AudioThread) { IsBackground = true, Name = "Ritim audio", Priority = ThreadPriority.Highest };
+        thread = next;
+        next.Start();
     }
 
     private void StopThread()
     {
-        if (thread == null)
+        var running = thread;
+        if (running == null)
         {
             return;
         }
 
         threadStop = true;
-        thread.Join();
+        running.Join();
         thread = null;
     }
 
-    /// <summary>The audio thread: tops the device up, then sleeps about a millisecond, until it is told to stop.</summary>
+    /// <summary>The audio thread: tops the device up, publishes how far it has played, sleeps about a millisecond, until it is told to stop.</summary>
     private void AudioThread()
     {
-        IAudioOutput started;
-        lock (Gate)
-        {
-            started = output;
-        }
-
-        started.AudioThreadStarted();
+        output.AudioThreadStarted();
+        var lastPass = Stopwatch.GetTimestamp();
+        double away = 0;
         while (!threadStop)
         {
+            var now = Stopwatch.GetTimestamp();
             try
             {
-                lock (Gate)
+                var device = output;
+                var before = device.Underruns;
+                Feed(0, ThreadBlockFrames);
+                if (device.Underruns > before)
                 {
-                    Feed(0, ThreadBlockFrames);
+                    // How long the thread was kept from running before it found the device dry.
+                    away = (now - lastPass) * 1000.0 / Stopwatch.Frequency;
                 }
+
+                outputReport.Write(new OutputReport
+                {
+                    Heard = outputStart + device.FramesPlayed,
+                    Ticks = Stopwatch.GetTimestamp(),
+                    Mixed = mixed,
+                    Underruns = device.Underruns,
+                    AwayMs = away,
+                    CountsInRealTime = device.CountsInRealTime,
+                });
             }
             catch (Exception e)
             {
                 // A failing device must not take the game down: the mixer goes silent on the real clock.
                 Log.Error($"Sound: the audio thread failed ({e.GetType().Name}: {e.Message}); the game goes on silent.");
-                lock (Gate)
-                {
-                    output.Dispose();
-                    output = SilentAudioOutput.RealClock();
-                    outputStart = MixedFrames;
-                }
+                output.Dispose();
+                output = SilentAudioOutput.RealClock();
+                Volatile.Write(ref outputStart, mixed);
             }
 
+            lastPass = Stopwatch.GetTimestamp();
             Thread.Sleep(1);
         }
     }
 
-    /// <summary>Mixes the next <paramref name="frames"/> frames (at most one block) into the bus.</summary>
+    /// <summary>Carries out the requests the sources have sent since the last time (the mixing side).</summary>
+    private void TakeRequests()
+    {
+        while (requests.TryDequeue(out var command))
+        {
+            Apply(command);
+        }
+    }
+
+    private void Apply(in AudioCommand command)
+    {
+        switch (command.Kind)
+        {
+            case AudioCommandKind.Add:
+                voices.Add(command.Voice);
+                break;
+            case AudioCommandKind.Remove:
+                voices.Remove(command.Voice);
+                break;
+            default:
+                command.Voice.Apply(command, mixed);
+                break;
+        }
+    }
+
+    private void PublishVoices()
+    {
+        for (var i = 0; i < voices.Count; i++)
+        {
+            voices[i].Publish();
+        }
+    }
+
+    /// <summary>Mixes the next <paramref name="frames"/> frames (at most one block) into the bus, after the requests sent until now.</summary>
     internal ReadOnlySpan<float> MixBlock(int frames)
     {
+        TakeRequests();
         var mix = bus.AsSpan(0, frames * 2);
         mix.Clear();
-        for (var i = 0; i < sources.Count; i++)
+        for (var i = 0; i < voices.Count; i++)
         {
-            MixSource(sources[i], frames, mix);
+            MixVoice(voices[i], frames, mix);
         }
 
         for (var i = 0; i < mix.Length; i++)
@@ -230,16 +321,25 @@ public sealed class AudioMixer
             mix[i] = Limit(mix[i]);
         }
 
-        MixedFrames += frames;
+        Volatile.Write(ref mixed, mixed + frames);
+        PublishVoices();
         return mix;
     }
 
     /// <summary>Where a spectrum of <paramref name="size"/> samples ends: at what is heard, within what is still recorded.</summary>
     internal long SpectrumEnd(int size) => Math.Max(HeardFrames, MixedFrames - SpectrumRingFrames + size);
 
-    internal void Add(AudioSource source) => sources.Add(source);
+    internal void Add(AudioSource source, AudioVoice voice)
+    {
+        sources.Add(source);
+        Send(new AudioCommand { Kind = AudioCommandKind.Add, Voice = voice });
+    }
 
-    internal void Remove(AudioSource source) => sources.Remove(source);
+    internal void Remove(AudioSource source, AudioVoice voice)
+    {
+        sources.Remove(source);
+        Send(new AudioCommand { Kind = AudioCommandKind.Remove, Voice = voice });
+    }
 
     internal void Add(MusicPlayer player) => players.Add(player);
 
@@ -248,10 +348,10 @@ public sealed class AudioMixer
     /// <summary>The mix's limiter: unchanged up to the knee, then bent so that it approaches but never passes 1.</summary>
     internal static float Limit(float x) => SoftLimiter.Limit(x, LimitKnee, 1f);
 
-    private void MixSource(AudioSource source, int frames, Span<float> mix)
+    private void MixVoice(AudioVoice voice, int frames, Span<float> mix)
     {
-        var ring = source.spectrumRing;
-        var sounding = !source.paused && (source.clipPlaying || source.oneShots.Count > 0);
+        var ring = voice.SpectrumRing;
+        var sounding = !voice.Paused && (voice.ClipPlaying || voice.OneShots.Count > 0);
         if (!sounding)
         {
             if (ring != null)
@@ -262,22 +362,21 @@ public sealed class AudioMixer
             return;
         }
 
-        var signal = voice.AsSpan(0, frames * 2);
+        var signal = voiceSignal.AsSpan(0, frames * 2);
         signal.Clear();
-        double rate = source.Pitch;
-        var clip = source.Clip;
-        if (source.clipPlaying && clip != null)
+        var rate = voice.Pitch;
+        var clip = voice.Clip;
+        if (voice.ClipPlaying && clip != null)
         {
-            Render(clip, ref source.readHead, rate, source.Loop, signal, 1f);
-            if (!source.Loop && source.readHead >= clip.Frames && !source.runOut)
+            Render(clip, ref voice.ReadHead, rate, voice.Loop, signal, 1f);
+            if (!voice.Loop && voice.ReadHead >= clip.Frames)
             {
-                // Ended at the frame's audio step, so that the source stays playing all through a frame.
-                source.runOut = true;
-                runOut.Add(source);
+                // The source ends it at its next frame step, so that it stays playing all through a frame.
+                voice.RanOut();
             }
         }
 
-        var shots = CollectionsMarshal.AsSpan(source.oneShots);
+        var shots = CollectionsMarshal.AsSpan(voice.OneShots);
         var ended = 0;
         for (var i = 0; i < shots.Length; i++)
         {
@@ -291,7 +390,8 @@ public sealed class AudioMixer
 
         if (ended > 0)
         {
-            source.oneShots.RemoveAll(s => s.Position >= s.Clip.Frames);
+            voice.OneShots.RemoveAll(s => s.Position >= s.Clip.Frames);
+            voice.OneShotsEnded();
         }
 
         if (ring != null)
@@ -299,7 +399,7 @@ public sealed class AudioMixer
             Record(ring, signal, frames);
         }
 
-        var gain = source.Volume;
+        var gain = voice.Volume;
         for (var i = 0; i < signal.Length; i++)
         {
             mix[i] += signal[i] * gain;
@@ -310,7 +410,7 @@ public sealed class AudioMixer
     private void Record(float[] ring, ReadOnlySpan<float> signal, int frames)
     {
         var mask = ring.Length - 1;
-        var start = MixedFrames;
+        var start = mixed;
         for (var i = 0; i < frames; i++)
         {
             ring[(start + i) & mask] = signal.IsEmpty ? 0f : signal[i * 2];
@@ -418,4 +518,23 @@ public sealed class AudioMixer
             done++;
         }
     }
+}
+
+/// <summary>What the audio thread tells the game of the output, after each time it tops it up.</summary>
+internal struct OutputReport
+{
+    /// <summary>The mixer frame the output had played up to (counted from the start), at stopwatch time Ticks.</summary>
+    public long Heard;
+    public long Ticks;
+
+    /// <summary>Frames mixed then.</summary>
+    public long Mixed;
+
+    public long Underruns;
+
+    /// <summary>How long the thread had been kept from running before the latest underrun, in milliseconds.</summary>
+    public double AwayMs;
+
+    /// <summary>Whether the output's count moves on with the clock (see <see cref="IAudioOutput.CountsInRealTime"/>).</summary>
+    public bool CountsInRealTime;
 }

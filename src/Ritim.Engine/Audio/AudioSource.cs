@@ -18,32 +18,35 @@ public sealed class AudioSource : Component
     /// <summary>One-shots sounding at once on one source; a further one replaces the oldest.</summary>
     public const int MaxOneShots = 32;
 
-    internal readonly List<OneShotVoice> oneShots = new(8);
-    internal float[]? spectrumRing;
-    internal long spectrumValidFrom;
-    internal double readHead;
-    internal bool clipPlaying;
-    internal bool paused;
-
-    // Set by the mixer when the clip (not looping) has been mixed to its end; the frame's audio step then ends it.
-    internal bool runOut;
+    // What the mixer plays of this source. The source changes it only through requests to the mixer, which
+    // carries them out on the side that mixes (at once on the frame clock), and reads back what it publishes.
+    private readonly AudioVoice voice = new();
+    private float[]? spectrumRing;
+    private long spectrumValidFrom;
 
     private AudioMixer? mixer;
     private AudioClip? clip;
     private float volume = 1f;
     private float pitch = 1f;
+    private bool loop;
+
+    // The game's own view: whether the clip plays or is paused, where it was put (the start of a run not yet
+    // mixed, or where it is paused) and where the next play starts when stopped.
+    private bool clipPlaying;
+    private bool paused;
+    private double heldPosition;
     private double stopPosition;
 
-    // The current run of the clip: it began at clip frame runPosition when the mixer stood at runFrame, and
-    // goes on at runPitch clip frames per output frame. A pitch change keeps the run before it, because the
-    // frames still queued in the output were mixed at the old pitch.
-    private double runPosition;
-    private long runFrame;
-    private double runPitch = 1;
-    private bool hasEarlierRun;
-    private double earlierPosition;
-    private long earlierFrame;
-    private double earlierPitch;
+    // Requests sent so far; the latest that (re)placed the clip, the latest that began a run from heldPosition,
+    // the latest start of any sound, the latest one-shot.
+    private long requests;
+    private long placedBy;
+    private long runBy;
+    private long startedBy;
+    private long oneShotBy;
+
+    // The voice's report, as of this frame's audio step.
+    private VoiceReport seen;
 
     /// <summary>The source's own clip. Setting another clip stops it (one-shots go on).</summary>
     public AudioClip? Clip
@@ -56,13 +59,10 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            lock (Gate)
-            {
-                clip = value;
-                clipPlaying = false;
-                runOut = false;
-                readHead = stopPosition = 0;
-            }
+            clip = value;
+            clipPlaying = false;
+            heldPosition = stopPosition = 0;
+            placedBy = Send(new AudioCommand { Kind = AudioCommandKind.SetClip, Clip = value });
         }
     }
 
@@ -70,7 +70,15 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => volume;
-        set => volume = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+        set
+        {
+            var next = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            if (next != volume)
+            {
+                volume = next;
+                Send(new AudioCommand { Kind = AudioCommandKind.SetVolume, Gain = next });
+            }
+        }
     }
 
     /// <summary>Playback speed, kept between 0.1 and 4 (1 normal); the music player's song clock follows it.</summary>
@@ -85,26 +93,24 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            lock (Gate)
-            {
-                pitch = next;
-                if (IsPlaying && mixer != null)
-                {
-                    hasEarlierRun = true;
-                    earlierPosition = runPosition;
-                    earlierFrame = runFrame;
-                    earlierPitch = runPitch;
-                    runPosition = readHead;
-                    runFrame = mixer.MixedFrames;
-                }
-
-                runPitch = pitch;
-            }
+            pitch = next;
+            Send(new AudioCommand { Kind = AudioCommandKind.SetPitch, Number = next });
         }
     }
 
     /// <summary>Whether the clip starts again from the beginning when it reaches its end.</summary>
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            if (value != loop)
+            {
+                loop = value;
+                Send(new AudioCommand { Kind = AudioCommandKind.SetLoop, Flag = value });
+            }
+        }
+    }
 
     /// <summary>True while the source's own clip plays (not paused, not stopped, not ended). One-shots do not count.</summary>
     public bool IsPlaying => clipPlaying && !paused;
@@ -123,20 +129,17 @@ public sealed class AudioSource : Component
         {
             var length = clip?.Frames ?? 0;
             var frame = double.IsFinite(value) ? Math.Clamp(Math.Round(value * AudioMixer.SampleRate), 0, length) : 0;
-            lock (Gate)
+            if (!clipPlaying)
             {
-                if (!clipPlaying)
-                {
-                    stopPosition = frame;
-                    return;
-                }
+                stopPosition = frame;
+                return;
+            }
 
-                readHead = frame;
-                runOut = false;
-                if (!paused)
-                {
-                    StartRun();
-                }
+            heldPosition = frame;
+            placedBy = Send(new AudioCommand { Kind = AudioCommandKind.Seek, Number = frame });
+            if (!paused)
+            {
+                runBy = startedBy = placedBy;
             }
         }
     }
@@ -149,31 +152,28 @@ public sealed class AudioSource : Component
             return;
         }
 
-        lock (Gate)
+        if (paused && clipPlaying)
         {
-            if (paused && clipPlaying)
-            {
-                UnPause();
-                return;
-            }
-
-            paused = false;
-            if (clip == null)
-            {
-                return;
-            }
-
-            readHead = clipPlaying ? 0 : stopPosition;
-            if (readHead >= clip.Frames)
-            {
-                readHead = 0;
-            }
-
-            stopPosition = 0;
-            clipPlaying = true;
-            runOut = false;
-            StartRun();
+            UnPause();
+            return;
         }
+
+        if (clip == null)
+        {
+            UnPause();
+            return;
+        }
+
+        heldPosition = clipPlaying ? 0 : stopPosition;
+        if (heldPosition >= clip.Frames)
+        {
+            heldPosition = 0;
+        }
+
+        stopPosition = 0;
+        paused = false;
+        clipPlaying = true;
+        placedBy = runBy = startedBy = Send(new AudioCommand { Kind = AudioCommandKind.Play, Number = heldPosition });
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever the source plays, at the source's volume times <paramref name="volumeScale"/>; it does not become the source's clip.</summary>
@@ -190,67 +190,55 @@ public sealed class AudioSource : Component
             return;
         }
 
-        lock (Gate)
-        {
-            if (oneShots.Count >= MaxOneShots)
-            {
-                oneShots.RemoveAt(0);
-            }
-
-            oneShots.Add(new OneShotVoice(oneShot, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f));
-            LastStartFrame = mixer!.MixedFrames;
-        }
+        var gain = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
+        oneShotBy = startedBy = Send(new AudioCommand { Kind = AudioCommandKind.OneShot, Clip = oneShot, Gain = gain });
     }
 
     /// <summary>Stops the clip (its position goes back to 0) and every one-shot.</summary>
     public void Stop()
     {
-        lock (Gate)
-        {
-            clipPlaying = false;
-            paused = false;
-            runOut = false;
-            readHead = stopPosition = 0;
-            oneShots.Clear();
-        }
+        clipPlaying = false;
+        paused = false;
+        heldPosition = stopPosition = 0;
+        oneShotBy = 0;
+        placedBy = Send(new AudioCommand { Kind = AudioCommandKind.Stop });
     }
 
     /// <summary>Holds the clip where it is heard now, and the one-shots. Nothing happens when nothing plays.</summary>
     public void Pause()
     {
-        lock (Gate)
+        if (paused || (!clipPlaying && !OneShotsSounding()))
         {
-            if (paused || (!clipPlaying && oneShots.Count == 0))
-            {
-                return;
-            }
+            return;
+        }
 
-            if (clipPlaying)
-            {
-                // Go on later from what was heard, not from what the mixer had already queued ahead of it.
-                readHead = HeardFrame();
-                runOut = false;
-            }
+        if (clipPlaying)
+        {
+            // Go on later from what was heard, not from what the mixer had already queued ahead of it.
+            heldPosition = HeardFrame();
+        }
 
-            paused = true;
+        paused = true;
+        var id = Send(new AudioCommand { Kind = AudioCommandKind.Pause, Number = heldPosition, Flag = clipPlaying });
+        if (clipPlaying)
+        {
+            placedBy = id;
         }
     }
 
     /// <summary>Goes on after <see cref="Pause"/> from the same place.</summary>
     public void UnPause()
     {
-        lock (Gate)
+        if (!paused)
         {
-            if (!paused)
-            {
-                return;
-            }
+            return;
+        }
 
-            paused = false;
-            if (clipPlaying)
-            {
-                StartRun();
-            }
+        paused = false;
+        var id = Send(new AudioCommand { Kind = AudioCommandKind.Resume, Flag = clipPlaying });
+        if (clipPlaying)
+        {
+            placedBy = runBy = startedBy = id;
         }
     }
 
@@ -280,68 +268,73 @@ public sealed class AudioSource : Component
             Array.Clear(samples);
             if (m != null)
             {
-                lock (Gate)
-                {
-                    spectrumRing = new float[AudioMixer.SpectrumRingFrames];
-                    spectrumValidFrom = m.MixedFrames;
-                }
+                // The mixer records from the block it mixes next; what comes before that stays silence.
+                spectrumRing = new float[AudioMixer.SpectrumRingFrames];
+                spectrumValidFrom = m.MixedFrames;
+                Send(new AudioCommand { Kind = AudioCommandKind.Record, Ring = spectrumRing });
             }
 
             return;
         }
 
-        lock (Gate)
-        {
-            m.Spectrum.Compute(spectrumRing, spectrumValidFrom, m.SpectrumEnd(samples.Length * 2), samples, window);
-        }
+        m.Spectrum.Compute(spectrumRing, spectrumValidFrom, m.SpectrumEnd(samples.Length * 2), samples, window);
     }
 
     /// <summary>
     /// The mixer frame at which the latest sound this source was asked for (its clip's run or a one-shot) has its
-    /// first sample: what is heard of it starts when the output has played that many frames.
+    /// first sample: what is heard of it starts when the output has played that many frames. On a sound device the
+    /// audio thread fixes it when it takes the request, within about a millisecond; read before that, it waits
+    /// for it.
     /// </summary>
-    public long LastStartFrame { get; private set; }
+    public long LastStartFrame
+    {
+        get
+        {
+            var report = voice.Report;
+            if (report.StartId >= startedBy || mixer is not { OnAudioThread: true })
+            {
+                return report.StartFrame;
+            }
+
+            // The audio thread has not taken the request yet: it does within a block (5 ms), unless it is stopped.
+            var until = Environment.TickCount64 + 1000;
+            var spin = default(SpinWait);
+            while (report.StartId < startedBy && mixer.OnAudioThread && Environment.TickCount64 < until)
+            {
+                spin.SpinOnce();
+                report = voice.Report;
+            }
+
+            return report.StartFrame;
+        }
+    }
+
+    /// <summary>The one-shots the mixer holds (tests on the frame clock look at them; on a sound device they belong to the audio thread).</summary>
+    internal List<OneShotVoice> oneShots => voice.OneShots;
 
     protected internal override void OnCreate()
     {
         mixer = Runtime.Current.Audio;
-        lock (mixer.Gate)
-        {
-            mixer.Add(this);
-        }
+        mixer.Add(this, voice);
     }
 
     protected internal override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy()
-    {
-        if (mixer != null)
-        {
-            lock (mixer.Gate)
-            {
-                mixer.Remove(this);
-            }
-        }
-    }
+    protected internal override void OnDestroy() => mixer?.Remove(this, voice);
 
     /// <summary>Whether the current run of the clip has reached the speakers (on a device it takes the output's latency).</summary>
-    internal bool IsHeard => IsPlaying && mixer != null && (mixer.HeardFrames > runFrame || hasEarlierRun);
+    internal bool IsHeard => IsPlaying && mixer != null && seen.RunId >= runBy && (mixer.HeardFrames > seen.RunFrame || seen.HasEarlier);
 
-    /// <summary>The frame's audio step: the mixer reached the end of the clip (not looping) since the last one.</summary>
-    internal void EndIfRunOut()
+    /// <summary>The frame's audio step: takes the voice's report for the frame, and ends the clip when the mix ran out of it since it was last placed.</summary>
+    internal void FrameStep()
     {
-        if (!runOut)
+        seen = voice.Report;
+        if (clipPlaying && seen.RanOutAfter >= placedBy && seen.RanOutAfter > 0)
         {
-            return;
+            clipPlaying = false;
+            heldPosition = stopPosition = 0;
         }
-
-        runOut = false;
-        clipPlaying = false;
-        readHead = stopPosition = 0;
     }
-
-    // The mixer's lock (a lock of its own for a source with no mixer, which shares nothing).
-    private object Gate => mixer?.Gate ?? oneShots;
 
     private bool CanSound(string what)
     {
@@ -356,13 +349,29 @@ public sealed class AudioSource : Component
         return false;
     }
 
-    private void StartRun()
+    /// <summary>Hands <paramref name="command"/> to the mixer (or, with none, carries it out at once) and gives its number.</summary>
+    private long Send(AudioCommand command)
     {
-        runPosition = readHead;
-        runFrame = mixer?.MixedFrames ?? 0;
-        LastStartFrame = runFrame;
-        runPitch = pitch;
-        hasEarlierRun = false;
+        command.Id = ++requests;
+        command.Voice = voice;
+        if (mixer != null)
+        {
+            mixer.Send(command);
+        }
+        else
+        {
+            voice.Apply(command, 0);
+            voice.Publish();
+        }
+
+        return command.Id;
+    }
+
+    /// <summary>Whether one-shots are sounding, or asked for and not yet taken by the mixer.</summary>
+    private bool OneShotsSounding()
+    {
+        var report = voice.Report;
+        return report.OneShots > 0 || oneShotBy > report.Applied;
     }
 
     /// <summary>The clip frame being heard now.</summary>
@@ -378,25 +387,26 @@ public sealed class AudioSource : Component
             return stopPosition;
         }
 
-        if (paused || mixer == null)
+        if (paused || mixer == null || seen.RunId < runBy)
         {
-            return readHead;
+            // Paused, or the run begun at heldPosition has not been mixed by this frame's audio step: what is heard is still where it was put.
+            return heldPosition;
         }
 
         var heard = mixer.HeardFrames;
         double position;
-        if (heard >= runFrame)
+        if (heard >= seen.RunFrame)
         {
-            position = runPosition + ((heard - runFrame) * runPitch);
+            position = seen.RunPosition + ((heard - seen.RunFrame) * seen.RunPitch);
         }
-        else if (hasEarlierRun)
+        else if (seen.HasEarlier)
         {
-            position = earlierPosition + (Math.Max(0, heard - earlierFrame) * earlierPitch);
+            position = seen.EarlierPosition + (Math.Max(0, heard - seen.EarlierFrame) * seen.EarlierPitch);
         }
         else
         {
             // The run has not reached the speakers yet: what is heard is still its start.
-            position = runPosition;
+            position = seen.RunPosition;
         }
 
         var length = clip.Frames;
@@ -405,7 +415,7 @@ public sealed class AudioSource : Component
             return 0;
         }
 
-        return Loop ? position % length : Math.Min(position, length);
+        return loop ? position % length : Math.Min(position, length);
     }
 
     internal struct OneShotVoice

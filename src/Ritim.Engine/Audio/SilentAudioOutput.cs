@@ -39,6 +39,8 @@ public sealed class SilentAudioOutput : IAudioOutput
     /// <summary>On the real clock it is fed like a device, from the audio thread.</summary>
     public bool RunsOnAudioThread => realClock;
 
+    public bool CountsInRealTime => realClock;
+
     /// <summary>Frames this output keeps queued ahead of what it has played (0 on the frame clock).</summary>
     public int Lead { get; }
 

@@ -69,6 +69,78 @@ public sealed class AudioThreadTests : IDisposable
         Assert.Equal(0.5f, left[(int)at + 240], 5);
     }
 
+    [Fact]
+    public void A_clip_started_again_after_the_mix_ran_out_of_it_but_before_the_frame_step_plays_on_from_its_start()
+    {
+        var song = AudioKit.Source(AudioKit.Constant("short", 0.5f, 2400));
+        song.Play();
+        device.WaitFed();
+        device.Play(song.LastStartFrame + 2400);
+        device.WaitFed();
+
+        // Mixed to its end, not yet ended: asked again now, the run-out that came before the request is stale.
+        song.Play();
+        var restart = song.LastStartFrame;
+        device.WaitFed();
+        host.Step();
+        Assert.True(song.IsPlaying);
+        Assert.Equal(0, song.Time);
+        device.Play(restart - device.Played + 240);
+        device.WaitFed();
+        host.Step();
+        Assert.True(song.IsPlaying);
+        Assert.Equal(240.0 / 48000, song.Time, 6);
+        Assert.Equal(0.5f, device.Left((int)restart, 1)[0], 5);
+    }
+
+    [Fact]
+    public void More_requests_in_a_frame_than_the_queue_holds_wait_for_the_audio_thread_and_none_is_lost()
+    {
+        var song = AudioKit.Source(AudioKit.Constant("song", 0.5f, 48000));
+        for (var i = 0; i < 10000; i++)
+        {
+            song.Volume = (i % 100) / 100f;
+        }
+
+        song.Volume = 0.25f;
+        song.Play();
+        var start = song.LastStartFrame;
+        device.Play(start + 480);
+        device.WaitFed();
+        Assert.All(device.Left((int)start, 480), v => Assert.Equal(0.125f, v, 5));
+    }
+
+    [Fact]
+    public void A_seek_and_a_pause_take_effect_in_the_mix_and_the_position_follows_what_is_heard()
+    {
+        var ramp = AudioClip.FromSamples("ramp", Enumerable.Range(0, 48000).Select(i => i / 48000f).ToArray(), 1);
+        var song = AudioKit.Source(ramp);
+        song.Play();
+        device.WaitFed();
+        song.Time = 0.5;
+        Assert.Equal(0.5, song.Time, 6); // not mixed yet: what is heard is where it was put
+        var at = song.LastStartFrame;
+        device.Play(at + 480);
+        device.WaitFed();
+        host.Step();
+        Assert.Equal(0.51, song.Time, 6);
+        Assert.Equal(0.5f, device.Left((int)at, 1)[0], 4);
+
+        song.Pause();
+        var held = song.Time;
+        device.Play(960);
+        device.WaitFed();
+        host.Step();
+        Assert.Equal(held, song.Time);
+        song.UnPause();
+        var resumed = song.LastStartFrame;
+        device.Play(resumed - device.Played + 240);
+        device.WaitFed();
+        host.Step();
+        Assert.Equal(held + (240.0 / 48000), song.Time, 6);
+        Assert.Equal((float)held, device.Left((int)resumed, 1)[0], 4);
+    }
+
     /// <summary>A device that plays only what the test says it played, and keeps a copy of what it was given.</summary>
     private sealed class ThreadedOutput : IAudioOutput
     {
@@ -113,6 +185,17 @@ public sealed class AudioThreadTests : IDisposable
                 for (var i = 0; i < interleavedStereo.Length; i += 2)
                 {
                     left.Add(interleavedStereo[i]);
+                }
+            }
+        }
+
+        public long Played
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return played;
                 }
             }
         }
