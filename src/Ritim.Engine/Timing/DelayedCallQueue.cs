@@ -1,18 +1,10 @@
 namespace Ritim.Engine;
 
 /// <summary>Delayed calls by method name: resolved when asked for, run after their delay of scaled game time, dropped when their object is destroyed.</summary>
-internal sealed class DelayedCallQueue
+internal sealed class DelayedCallQueue : TimedWorkList<DelayedCallQueue.DelayedCall>
 {
-    private readonly List<DelayedCall> calls = new();
-    private int cursor;
-    private bool running;
-
-    public int Count => calls.Count;
-
-    public void Add(Component target, string methodName, float delay)
-    {
-        calls.Add(new DelayedCall(target, methodName, Bind(target, methodName), Time.time + delay, Time.frameCount + 1));
-    }
+    public void Add(Component target, string methodName, float delay) =>
+        Add(new DelayedCall(target, methodName, Bind(target, methodName), Time.time + delay));
 
     /// <summary>The call of <paramref name="target"/>'s method <paramref name="methodName"/>, bound on its first delayed call and kept for the next ones.</summary>
     private static Action Bind(Component target, string methodName)
@@ -34,57 +26,37 @@ internal sealed class DelayedCallQueue
     }
 
     /// <summary>Drops the calls of <paramref name="target"/> to <paramref name="methodName"/> that have not run yet.</summary>
-    public void Cancel(Component target, string methodName)
+    public void Cancel(Component target, string methodName) => EndAll(target, methodName);
+
+    protected override bool IsDone(in DelayedCall call) => call.Done;
+
+    /// <summary>A hidden object's calls still run; a destroyed one's are dropped.</summary>
+    protected override bool OwnerGone(in DelayedCall call) => call.Target.destroyed || call.Target.destroyPending;
+
+    protected override bool IsDue(in DelayedCall call) => Time.time + Wait.Tolerance >= call.DueAt;
+
+    /// <summary>Runs the call once; it is marked done first, so it ends even when the call throws or adds calls.</summary>
+    protected override bool Step(ref DelayedCall call)
     {
-        for (var i = calls.Count - 1; i >= 0; i--)
-        {
-            if (calls[i].Target == target && calls[i].MethodName == methodName)
-            {
-                calls.RemoveAt(i);
-                if (running && i <= cursor)
-                {
-                    // A call being run now cancelled one at or before it: the walk stays on the next call.
-                    cursor--;
-                }
-            }
-        }
+        call.Done = true;
+        call.Action();
+        return true;
     }
 
-    public void Run()
+    protected override void End(ref DelayedCall call) => call.Done = true;
+
+    protected override object Owner(in DelayedCall call) => call.Target;
+
+    protected override string? Name(in DelayedCall call) => call.MethodName;
+
+    protected override string Place(in DelayedCall call) => $"the delayed call {call.Action.Method.Name}";
+
+    internal struct DelayedCall(Component target, string methodName, Action action, double dueAt)
     {
-        if (calls.Count == 0)
-        {
-            return;
-        }
-
-        var frame = Time.frameCount;
-        var now = Time.time;
-        running = true;
-        for (cursor = 0; cursor < calls.Count; cursor++)
-        {
-            var call = calls[cursor];
-            if (call.Target.destroyed || call.Target.destroyPending)
-            {
-                calls.RemoveAt(cursor--);
-                continue;
-            }
-
-            if (frame >= call.ReadyFrame && now + Wait.Tolerance >= call.DueAt)
-            {
-                calls.RemoveAt(cursor--);
-                try
-                {
-                    call.Action();
-                }
-                catch (Exception e)
-                {
-                    Runtime.Current.Errors.Report(e, call.Target, $"the delayed call {call.Action.Method.Name}");
-                }
-            }
-        }
-
-        running = false;
+        public readonly Component Target = target;
+        public readonly string MethodName = methodName;
+        public readonly Action Action = action;
+        public readonly double DueAt = dueAt;
+        public bool Done;
     }
-
-    private readonly record struct DelayedCall(Component Target, string MethodName, Action Action, double DueAt, long ReadyFrame);
 }

@@ -14,7 +14,6 @@ public sealed class Routine
 {
     internal IEnumerator? body;
     internal WaitKind kind;
-    internal long readyFrame;
     internal double resumeAt;
     internal Routine? awaited;
     internal PlatformOperation? operation;
@@ -35,7 +34,6 @@ public sealed class Routine
     {
         body = newBody;
         kind = WaitKind.Frame;
-        readyFrame = 0;
         resumeAt = 0;
         awaited = null;
         operation = null;

@@ -3,12 +3,8 @@ using System.Collections;
 namespace Ritim.Engine;
 
 /// <summary>Runs the timed routines once per frame, after the frame steps, in the order they were started.</summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler : TimedWorkList<Routine>
 {
-    private readonly List<Routine> running = new();
-
-    public int Count => running.Count;
-
     /// <summary>
     /// Starts <paramref name="body"/> for <paramref name="owner"/>. A <paramref name="reuse"/> handle of the same owner
     /// that has ended and been let go of since carries the new routine, so starting it allocates nothing; any other
@@ -39,10 +35,10 @@ internal sealed class RoutineScheduler
         }
 
         owner.routineCount++;
-        if (Advance(routine))
+        if (!StepContained(ref routine))
         {
             routine.listed = true;
-            running.Add(routine);
+            Add(routine);
         }
 
         return routine;
@@ -50,106 +46,49 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
-        if (owner.routineCount == 0)
+        if (owner.routineCount > 0)
         {
-            return;
-        }
-
-        foreach (var r in running)
-        {
-            if (r.Owner == owner && !r.IsDone)
-            {
-                r.Stop();
-            }
+            EndAll(owner);
         }
     }
 
-    public void Run()
+    protected override bool IsDone(in Routine r) => r.IsDone;
+
+    protected override bool OwnerGone(in Routine r) =>
+        r.Owner.destroyed || r.Owner.destroyPending || !r.Owner.SceneObject.activeInHierarchy;
+
+    protected override bool IsDue(in Routine r) => r.kind switch
     {
-        var count = running.Count;
-        var frame = Time.frameCount;
-        var now = Time.time;
-        var anyDone = false;
-        for (var i = 0; i < count; i++)
-        {
-            var r = running[i];
-            if (r.IsDone)
-            {
-                anyDone = true;
-                continue;
-            }
+        WaitKind.Seconds => Time.time + Wait.Tolerance >= r.resumeAt,
+        WaitKind.Routine => r.awaited!.IsDone,
+        WaitKind.Operation => r.operation!.IsDone,
+        _ => true,
+    };
 
-            var owner = r.Owner;
-            if (owner.destroyed || owner.destroyPending || !owner.SceneObject.activeInHierarchy)
-            {
-                r.Stop();
-                anyDone = true;
-                continue;
-            }
+    protected override void End(ref Routine r) => r.Stop();
 
-            if (frame < r.readyFrame)
-            {
-                continue;
-            }
+    protected override object Owner(in Routine r) => r.Owner;
 
-            var ready = r.kind switch
-            {
-                WaitKind.Seconds => now + Wait.Tolerance >= r.resumeAt,
-                WaitKind.Routine => r.awaited!.IsDone,
-                WaitKind.Operation => r.operation!.IsDone,
-                _ => true,
-            };
-            if (ready && !Advance(r))
-            {
-                anyDone = true;
-            }
-        }
+    protected override string Place(in Routine r) => "a routine";
 
-        if (anyDone)
-        {
-            Compact();
-        }
-    }
+    protected override void Left(in Routine r) => r.listed = false;
 
-    public void Compact() => running.RemoveAll(static r =>
+    /// <summary>Runs one step and reads the wait it yielded; true when the routine has ended (its iterator finished, or it was stopped).</summary>
+    protected override bool Step(ref Routine r)
     {
-        if (!r.IsDone)
-        {
-            return false;
-        }
-
-        r.listed = false;
-        return true;
-    });
-
-    /// <summary>Runs one step. False when the routine has ended (its iterator finished, or it threw).</summary>
-    private static bool Advance(Routine r)
-    {
-        bool more;
-        try
-        {
-            more = r.body!.MoveNext();
-        }
-        catch (Exception e)
-        {
-            r.Stop();
-            Runtime.Current.Errors.Report(e, r.Owner, "a routine");
-            return false;
-        }
-
+        var more = r.body!.MoveNext();
         if (r.IsDone)
         {
             // Stopped from inside its own step.
-            return false;
+            return true;
         }
 
         if (!more)
         {
             r.Stop();
-            return false;
+            return true;
         }
 
-        r.readyFrame = Time.frameCount + 1;
         switch (r.body.Current)
         {
             case null:
@@ -170,11 +109,10 @@ internal sealed class RoutineScheduler
             default:
                 var what = r.body.Current.GetType().Name;
                 r.Stop();
-                Runtime.Current.Errors.Report(
-                    new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds, a Routine or a PlatformOperation."), r.Owner, "a routine");
-                return false;
+                Report(new InvalidOperationException($"it yielded {what}; routines wait for null (a frame), WaitSeconds, a Routine or a PlatformOperation."), r);
+                return true;
         }
 
-        return true;
+        return false;
     }
 }

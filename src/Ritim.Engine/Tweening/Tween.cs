@@ -11,7 +11,6 @@ namespace Ritim.Engine;
 public abstract class Tween
 {
     internal float elapsed;
-    internal long readyFrame;
 
     private protected Tween(float duration, Ease ease, Action? onComplete)
     {

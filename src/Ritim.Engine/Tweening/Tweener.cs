@@ -1,13 +1,9 @@
 namespace Ritim.Engine;
 
 /// <summary>Runs the value animations once per frame on scaled frame time.</summary>
-internal sealed class Tweener
+internal sealed class Tweener : TimedWorkList<Tween>
 {
-    private readonly List<Tween> running = new();
     private readonly List<ScaleTween> freeScales = new();
-    private bool runningNow;
-
-    public int Count => running.Count;
 
     /// <summary>A linear scale animation from the pool (see <see cref="Tween.ScaleUnheld"/>).</summary>
     public void StartPooledScale(SceneObject target, System.Numerics.Vector3 to, float seconds)
@@ -41,13 +37,12 @@ internal sealed class Tweener
 
         if (ended.listed)
         {
-            if (runningNow)
+            if (Stepping)
             {
                 return false;
             }
 
-            running.Remove(ended);
-            ended.listed = false;
+            Compact();
         }
 
         return true;
@@ -58,115 +53,47 @@ internal sealed class Tweener
         tween.Begin();
         if (tween.Duration <= 0)
         {
-            Advance(tween, 0);
+            StepContained(ref tween);
             GiveBack(tween);
             return tween;
         }
 
-        tween.readyFrame = Time.frameCount + 1;
         tween.listed = true;
-        running.Add(tween);
+        Add(tween);
         return tween;
     }
 
-    /// <summary>Moves <paramref name="t"/> on and runs its completion call when it ends; true when it has ended.</summary>
-    private static bool Advance(Tween t, float dt)
+    protected override bool IsDone(in Tween t) => t.IsDone;
+
+    protected override bool OwnerGone(in Tween t) => !t.TargetAlive;
+
+    /// <summary>Animations stand still while game time does (time scale 0).</summary>
+    protected override bool IsDue(in Tween t) => Time.deltaTime > 0;
+
+    /// <summary>Moves the animation on and runs its completion call when it ends; true when it has ended.</summary>
+    protected override bool Step(ref Tween t)
     {
-        var step = "an animation";
-        try
+        if (!t.Advance(Time.deltaTime))
         {
-            if (!t.Advance(dt))
-            {
-                return false;
-            }
-
-            step = "the completion call of an animation";
-            t.OnComplete?.Invoke();
-        }
-        catch (Exception e)
-        {
-            t.Finish();
-            Runtime.Current.Errors.Report(e, t.Owner, step);
+            return false;
         }
 
+        t.OnComplete?.Invoke();
         return true;
     }
 
-    public void Run()
+    protected override void End(ref Tween t) => t.Finish();
+
+    protected override object? Owner(in Tween t) => t.Owner;
+
+    /// <summary>An animation is marked ended before its completion call runs, so a failing call is told from a failing step.</summary>
+    protected override string Place(in Tween t) => t.IsDone ? "the completion call of an animation" : "an animation";
+
+    /// <summary>Pooled animations that ended go back to their pool.</summary>
+    protected override void Left(in Tween t)
     {
-        if (running.Count == 0)
-        {
-            return;
-        }
-
-        bool anyDone;
-        runningNow = true;
-        try
-        {
-            anyDone = AdvanceAll();
-        }
-        finally
-        {
-            runningNow = false;
-        }
-
-        if (anyDone)
-        {
-            // Kept in order; pooled animations that ended go back to their pool.
-            var kept = 0;
-            for (var i = 0; i < running.Count; i++)
-            {
-                var t = running[i];
-                if (t.IsDone)
-                {
-                    t.listed = false;
-                    GiveBack(t);
-                }
-                else
-                {
-                    running[kept++] = t;
-                }
-            }
-
-            running.RemoveRange(kept, running.Count - kept);
-        }
-    }
-
-    /// <summary>Moves on every animation that was running when the frame's run began; true when any has ended.</summary>
-    private bool AdvanceAll()
-    {
-        var dt = Time.deltaTime;
-        var frame = Time.frameCount;
-        var count = running.Count;
-        var anyDone = false;
-        for (var i = 0; i < count; i++)
-        {
-            var t = running[i];
-            if (t.IsDone)
-            {
-                anyDone = true;
-                continue;
-            }
-
-            if (!t.TargetAlive)
-            {
-                t.Finish();
-                anyDone = true;
-                continue;
-            }
-
-            if (frame < t.readyFrame || dt <= 0)
-            {
-                continue;
-            }
-
-            if (Advance(t, dt))
-            {
-                anyDone = true;
-            }
-        }
-
-        return anyDone;
+        t.listed = false;
+        GiveBack(t);
     }
 
     private void GiveBack(Tween t)
