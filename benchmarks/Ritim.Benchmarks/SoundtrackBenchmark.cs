@@ -59,8 +59,38 @@ public class SoundtrackBenchmark
         var one = Warm(1);
         var all = Warm(-1);
         Goals.Row($"soundtrack synthesis, longest song ({track.Seconds:F1} s)", $"{one:F0}x on one core warm; {all:F0}x on {Environment.ProcessorCount} cores warm ({all / one:F1}x speed-up); {track.Seconds / cold:F0}x cold", goal, one >= 500);
-        var megabytes = track.Samples.Length * (double)sizeof(float) / (1024 * 1024);
-        Goals.Row("memory per loaded song (longest)", $"{megabytes:F1} MB of samples ({track.Channels} channels, {track.SampleRate} Hz, 32-bit float)", "<= 16 MB", megabytes <= 16);
+        LoadedSong(folder, track.Samples.Length * (double)sizeof(float) / (1024 * 1024));
+    }
+
+    /// <summary>
+    /// The memory row: the song loaded as the game loads it (a streamed clip), then read as the mixer reads it, 5 ms
+    /// at a time, for a minute of play; the figure is what the managed heap holds more than before the load, with the
+    /// clip alive (its samples, its score, the worker's blocks). The data files were read before, once for every song.
+    /// </summary>
+    private static void LoadedSong(string folder, double wholeMegabytes)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var watch = Stopwatch.StartNew();
+        var clip = Soundtrack.Stream(Song, folder)!;
+        var ready = watch.Elapsed.TotalMilliseconds;
+        var block = new float[Engine.AudioMixer.ThreadBlockFrames * 2];
+        for (var at = 0; at < 60 * Engine.AudioMixer.SampleRate; at += Engine.AudioMixer.ThreadBlockFrames)
+        {
+            clip.CopyFrames(at, block);
+        }
+
+        // Let the worker fill the blocks ahead before the heap is measured.
+        Thread.Sleep(500);
+        var held = (GC.GetTotalMemory(forceFullCollection: true) - before) / (1024.0 * 1024);
+        var samples = clip.SampleBytes / (1024.0 * 1024);
+        GC.KeepAlive(clip);
+        Goals.Row(
+            "memory per loaded song (longest)",
+            $"{held:F1} MB held after a minute of play ({samples:F1} MB of it samples: the first {Soundtrack.AheadSeconds:0} s kept, {Soundtrack.StreamAheadSeconds:0} s made ahead; the whole track would be {wholeMegabytes:F1} MB); ready to play in {ready:F0} ms",
+            "<= 16 MB",
+            held <= 16);
     }
 
     internal static string AssetsFolder()

@@ -13,15 +13,15 @@ public sealed class WholeGameTests
 {
     private static readonly string[] Kinds = ["Box", "Star", "Short Star", "Long Star"];
 
-    // The log line of a song's audio made whole on its worker.
-    private const string Whole = " synthesized in the background, ";
+    // The log line of a song's synthesized audio ready to play (the rest of it is made while it plays).
+    private const string Whole = " ready to play in ";
 
     /// <summary>
     /// Boots the game with the player in it and lets it play its levels. The log of the run comes back with it,
     /// only its statistics blocks and its warnings and errors, so that the test's own copy of the log does not weigh
     /// in the memory the level ends measure.
-    /// <paramref name="levelDone"/> is told of each level done, with a count of the songs whose audio has been made
-    /// whole so far (the song starts once its first seconds are made, the rest follows on a worker).
+    /// <paramref name="levelDone"/> is told of each level done, with a count of the songs whose audio has been loaded
+    /// so far (the song starts once its first seconds are made, the rest is made while it plays).
     /// </summary>
     private static (ScriptedPlayer Player, HeadlessHost Host, List<string> Log) Play(Action<ScriptedPlayer> configure, Action<LevelRecord, Func<int>>? levelDone = null)
     {
@@ -71,7 +71,7 @@ public sealed class WholeGameTests
             Assert.True(ran, $"the player stopped at level {p.Played.Count} after {host.Elapsed:0} s, {p.Doing}:\n{string.Join("\n", p.Played.Select(l => l.Summary))}\n{string.Join("\n", capture.Lines.TakeLast(30))}");
             Keep();
 
-            // The last songs' audio may still be being made on its workers: let them end here, not in the next test.
+            // Every song's audio has been loaded (its log line seen) before the run goes on.
             var wait = System.Diagnostics.Stopwatch.StartNew();
             while (Made() < p.Played.Count && wait.Elapsed.TotalSeconds < 60)
             {
@@ -164,8 +164,7 @@ public sealed class WholeGameTests
     [Fact]
     public void Every_level_played_whole_ends_with_100_and_five_stored_stars_and_memory_stays_level()
     {
-        // Measured after the first level and after the last, once every song's audio is whole: the virtual clock
-        // runs far faster than the workers that make the rest of a song after its first seconds.
+        // Measured after the first level and after the last, once the song's audio has been loaded.
         var memory = new List<long>();
         var (player, host, log) = Play(_ => { }, (level, made) =>
         {

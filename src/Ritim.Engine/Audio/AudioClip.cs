@@ -1,9 +1,10 @@
 namespace Ritim.Engine;
 
 /// <summary>
-/// A sound in memory: 32-bit float samples, mono or stereo, interleaved, always at the mixer's rate of 48 kHz
-/// (a clip made at another rate is resampled once, when it is made). Samples that are not finite are stored as
-/// silence. A clip never changes once made, so any number of sources may play it at once.
+/// A sound: 32-bit float samples, mono or stereo, interleaved, always at the mixer's rate of 48 kHz (a clip made at
+/// another rate is resampled once, when it is made). Samples that are not finite are stored as silence. A clip never
+/// changes once made, so any number of sources may play it at once. Most clips hold all their samples; a streamed
+/// clip (<see cref="Stream"/>) makes them block by block as it plays and holds only a few seconds of them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -15,6 +16,15 @@ public sealed class AudioClip
         this.data = data;
         Channels = channels;
         Frames = data.Length / channels;
+    }
+
+    private AudioClip(StreamedSamples streamed)
+    {
+        Name = streamed.Name;
+        data = [];
+        Channels = streamed.Channels;
+        Frames = streamed.Frames;
+        Streamed = streamed;
     }
 
     /// <summary>The clip's name: the file name without its extension, or the name it was made with.</summary>
@@ -32,10 +42,62 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public double Length => (double)Frames / AudioMixer.SampleRate;
 
-    /// <summary>The samples, interleaved when stereo.</summary>
+    /// <summary>The samples, interleaved when stereo; empty for a streamed clip (<see cref="CopyFrames"/> reads either kind).</summary>
     public ReadOnlySpan<float> Samples => data;
 
+    /// <summary>Whether the clip makes its samples as it plays (<see cref="Stream"/>) rather than holding them all.</summary>
+    public bool IsStreamed => Streamed != null;
+
+    /// <summary>Bytes of samples the clip holds now (for a streamed clip, the blocks it keeps and those made ahead).</summary>
+    public long SampleBytes => Streamed?.HeldBytes ?? ((long)data.Length * sizeof(float));
+
     internal float[] Data => data;
+
+    internal StreamedSamples? Streamed { get; }
+
+    /// <summary>
+    /// Copies the frames from <paramref name="firstFrame"/> on into <paramref name="into"/> (interleaved when stereo),
+    /// as many whole frames as fit and the clip has; returns how many frames were copied. A streamed clip makes the
+    /// blocks it does not hold.
+    /// </summary>
+    public int CopyFrames(int firstFrame, Span<float> into)
+    {
+        if (firstFrame < 0 || firstFrame >= Frames)
+        {
+            return 0;
+        }
+
+        if (Streamed != null)
+        {
+            return Streamed.Copy(firstFrame, into);
+        }
+
+        var count = Math.Min(into.Length / Channels, Frames - firstFrame);
+        data.AsSpan(firstFrame * Channels, count * Channels).CopyTo(into);
+        return count;
+    }
+
+    /// <summary>
+    /// A long clip made in code that makes its samples as it plays, at the mixer's rate: <paramref name="render"/>
+    /// makes any block of <paramref name="blockFrames"/> frames on its own. The first
+    /// <paramref name="keepSeconds"/> are made before this returns (on every core; <paramref name="progress"/> hears
+    /// how far, 0 to 1) and kept for the clip's life; the rest is made on a worker while the clip plays, block by block,
+    /// up to <paramref name="aheadSeconds"/> ahead of the place being played, and dropped once it is played. So a clip
+    /// minutes long holds a few seconds of samples. Throws when it is not mono or stereo or has no frames or blocks.
+    /// </summary>
+    public static AudioClip Stream(string name, int channels, int frames, int blockFrames, AudioBlockRenderer render, double keepSeconds = 5, double aheadSeconds = 10, Action<double>? progress = null)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        var problem = LayoutProblem(channels, AudioMixer.SampleRate)
+            ?? (frames <= 0 ? "it has no frames" : blockFrames <= 0 ? "its blocks have no frames" : null);
+        if (problem != null)
+        {
+            throw new ArgumentException($"Audio clip \"{name}\": {problem}.");
+        }
+
+        int BlocksOf(double seconds) => (int)Math.Ceiling(Math.Max(0, seconds) * AudioMixer.SampleRate / blockFrames);
+        return new AudioClip(new StreamedSamples(name, channels, frames, blockFrames, render, BlocksOf(keepSeconds), BlocksOf(aheadSeconds), progress));
+    }
 
     /// <summary>
     /// A clip from samples made in code (interleaved when stereo), at <paramref name="sampleRate"/>; resampled
@@ -105,5 +167,5 @@ public sealed class AudioClip
         return new AudioClip(name, samples, channels);
     }
 
-    public override string ToString() => $"{Name} ({(Channels == 1 ? "mono" : "stereo")}, {Length:0.###} s)";
+    public override string ToString() => $"{Name} ({(Channels == 1 ? "mono" : "stereo")}, {Length:0.###} s{(IsStreamed ? ", streamed" : "")})";
 }

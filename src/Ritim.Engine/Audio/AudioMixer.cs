@@ -420,14 +420,29 @@ public sealed class AudioMixer
     /// <summary>
     /// Adds <paramref name="clip"/> from <paramref name="position"/> into the stereo <paramref name="into"/> at
     /// <paramref name="rate"/> clip frames per output frame (linear interpolation between frames when the rate or
-    /// the position is not whole), wrapping at the end when looping. A mono clip goes to both channels.
+    /// the position is not whole), wrapping at the end when looping. A mono clip goes to both channels. A streamed
+    /// clip is read under its own lock, so that none of its blocks is replaced meanwhile.
     /// </summary>
     private static void Render(AudioClip clip, ref double position, double rate, bool loop, Span<float> into, float gain)
     {
-        var data = clip.Data;
-        var length = clip.Frames;
+        if (clip.Streamed is { } streamed)
+        {
+            lock (streamed.Gate)
+            {
+                Render(new ClipView(clip), ref position, rate, loop, into, gain);
+            }
+
+            return;
+        }
+
+        Render(new ClipView(clip), ref position, rate, loop, into, gain);
+    }
+
+    private static void Render(ClipView view, ref double position, double rate, bool loop, Span<float> into, float gain)
+    {
+        var length = view.Frames;
         var frames = into.Length / 2;
-        var stereo = clip.Channels == 2;
+        var stereo = view.Channels == 2;
         if (length == 0)
         {
             position = 0;
@@ -455,11 +470,12 @@ public sealed class AudioMixer
                     at = 0;
                 }
 
-                var run = Math.Min(frames - done, length - at);
+                var from = view.From(at);
+                var run = Math.Min(frames - done, from.Length / view.Channels);
                 var dst = into.Slice(done * 2, run * 2);
                 if (stereo)
                 {
-                    var src = data.AsSpan(at * 2, run * 2);
+                    var src = from[..(run * 2)];
                     for (var i = 0; i < dst.Length; i++)
                     {
                         dst[i] += src[i] * gain;
@@ -467,7 +483,7 @@ public sealed class AudioMixer
                 }
                 else
                 {
-                    var src = data.AsSpan(at, run);
+                    var src = from[..run];
                     for (var i = 0; i < run; i++)
                     {
                         var v = src[i] * gain;
@@ -501,21 +517,72 @@ public sealed class AudioMixer
             var i1 = i0 + 1 < length ? i0 + 1 : (loop ? 0 : i0);
             if (stereo)
             {
-                var l0 = data[i0 * 2];
-                var r0 = data[(i0 * 2) + 1];
-                into[done * 2] += (l0 + ((data[i1 * 2] - l0) * t)) * gain;
-                into[(done * 2) + 1] += (r0 + ((data[(i1 * 2) + 1] - r0) * t)) * gain;
+                var l0 = view.At(i0, 0);
+                var r0 = view.At(i0, 1);
+                into[done * 2] += (l0 + ((view.At(i1, 0) - l0) * t)) * gain;
+                into[(done * 2) + 1] += (r0 + ((view.At(i1, 1) - r0) * t)) * gain;
             }
             else
             {
-                var s0 = data[i0];
-                var v = (s0 + ((data[i1] - s0) * t)) * gain;
+                var s0 = view.At(i0, 0);
+                var v = (s0 + ((view.At(i1, 0) - s0) * t)) * gain;
                 into[done * 2] += v;
                 into[(done * 2) + 1] += v;
             }
 
             position += rate;
             done++;
+        }
+    }
+
+    /// <summary>
+    /// Reads a clip's samples: all of them for a clip in memory, one block at a time for a streamed one (whose lock
+    /// the caller holds).
+    /// </summary>
+    private ref struct ClipView
+    {
+        private readonly StreamedSamples? streamed;
+        private ReadOnlySpan<float> block;
+        private int start;
+        private int end;
+
+        public ClipView(AudioClip clip)
+        {
+            Frames = clip.Frames;
+            Channels = clip.Channels;
+            streamed = clip.Streamed;
+            block = clip.Data;
+            start = 0;
+            end = streamed == null ? Frames : 0;
+        }
+
+        public int Frames { get; }
+
+        public int Channels { get; }
+
+        /// <summary>The samples from <paramref name="frame"/> to the end of the block that holds it (to the clip's end in memory).</summary>
+        public ReadOnlySpan<float> From(int frame)
+        {
+            Hold(frame);
+            return block[((frame - start) * Channels)..];
+        }
+
+        /// <summary>One sample of <paramref name="frame"/>.</summary>
+        public float At(int frame, int channel)
+        {
+            Hold(frame);
+            return block[((frame - start) * Channels) + channel];
+        }
+
+        private void Hold(int frame)
+        {
+            if (frame >= start && frame < end)
+            {
+                return;
+            }
+
+            block = streamed!.BlockAt(frame, out start);
+            end = start + (block.Length / Channels);
         }
     }
 }

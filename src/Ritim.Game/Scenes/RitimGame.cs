@@ -36,7 +36,9 @@ public sealed class RitimGame : IGame
 
     /// <summary>
     /// A song's own track, synthesized on its beat grid, for "Sings/&lt;name&gt;" when no file in assets/Sings gives
-    /// one (a player's .ogg or .wav there takes its place; a broken one is logged and this track plays instead).
+    /// one (a player's .ogg or .wav there takes its place; a broken one is logged and this track plays instead). The
+    /// clip is ready once its first seconds are made (on a worker while the loading screen goes on moving, when it is
+    /// loaded ahead); the rest is made while it plays, a few seconds ahead.
     /// </summary>
     private static AudioClip? SongTrack(ResourceStore resources, string path)
     {
@@ -46,26 +48,14 @@ public sealed class RitimGame : IGame
         }
 
         var name = path[SongFolder.Length..];
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var background = BackgroundLoad.Current;
-        SoundtrackAudio? audio;
-        if (background == null)
+        var clip = Soundtrack.Stream(name, resources.Root, background == null ? null : background.Report);
+        if (clip != null && background != null)
         {
-            audio = Soundtrack.Make(name, resources.Root);
-        }
-        else
-        {
-            // On a worker while the loading screen goes on moving: the song can start once its first seconds are
-            // there, the rest follows far faster than it plays.
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            audio = Soundtrack.MakeAhead(name, resources.Root, background.Report);
-            if (audio != null)
-            {
-                var ready = watch.ElapsedMilliseconds;
-                var seconds = audio.Seconds;
-                audio.Rest.ContinueWith(_ => Log.Write($"Soundtrack: {name} synthesized in the background, {seconds:0.0} s of audio, ready to play in {ready} ms, whole in {watch.ElapsedMilliseconds} ms."), TaskScheduler.Default);
-            }
+            Log.Write($"Soundtrack: {name} ready to play in {watch.ElapsedMilliseconds} ms, {clip.Length:0.0} s of audio, made as it plays.");
         }
 
-        return audio == null ? null : AudioClip.TakeSamples(name, audio.Samples, audio.Channels, audio.SampleRate);
+        return clip;
     }
 }

@@ -55,7 +55,7 @@ internal static class ScoreRenderer
         var mixed = 0;
         Parallel.For(0, blocks, options, block =>
         {
-            MixBlock(score, notes, hits, block, output);
+            MixBlock(score, notes, hits, block, output, 0);
             progress?.Invoke(0.9 * Interlocked.Increment(ref mixed) / blocks);
         });
         Master(output, frames, score.FadeStart, blocks, options, out _);
@@ -71,49 +71,53 @@ internal static class ScoreRenderer
         var notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), blocks);
         var hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), blocks);
         var options = new ParallelOptions();
-        Parallel.For(0, blocks, options, block => MixBlock(score, notes, hits, block, output));
+        Parallel.For(0, blocks, options, block => MixBlock(score, notes, hits, block, output, 0));
         Master(output, frames, score.FadeStart, blocks, options, out var gain);
         return gain;
     }
 
     /// <summary>
-    /// The same samples as <see cref="Render"/> when <paramref name="gain"/> is the track's own master gain, made in
-    /// time order: the first <paramref name="readyFrames"/> frames before this returns, the rest on a worker
-    /// (<paramref name="rest"/>), block by block, far faster than they are played. So a song can start playing while
-    /// most of it is still being made. <paramref name="progress"/> hears how far the first part has come.
+    /// Makes the track's blocks one at a time, each on its own: block b's samples are frames b * <see cref="BlockFrames"/>
+    /// on of what <see cref="Render"/> gives, when the gain is the track's own master gain. So a track can be played
+    /// while it is made, holding only the blocks around the place being played.
     /// </summary>
-    public static float[] RenderAhead(Score score, float gain, int readyFrames, Action<double>? progress, out Task rest)
+    public sealed class Blocks
     {
-        var frames = score.Frames;
-        var output = new float[frames * 2];
-        var blocks = (frames + BlockFrames - 1) / BlockFrames;
-        var notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), blocks);
-        var hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), blocks);
-        var first = Math.Min(blocks, (readyFrames + BlockFrames - 1) / BlockFrames);
-        for (var block = 0; block < first; block++)
+        private readonly Score score;
+        private readonly float gain;
+        private readonly (int[] First, int[] Index) notes;
+        private readonly (int[] First, int[] Index) hits;
+
+        public Blocks(Score score, float gain)
         {
-            MixBlock(score, notes, hits, block, output);
-            Finish(output, frames, block, gain, score.FadeStart);
-            progress?.Invoke((block + 1) / (double)first);
+            this.score = score;
+            this.gain = gain;
+            Count = (score.Frames + BlockFrames - 1) / BlockFrames;
+            notes = Bucket(score.Notes.Select(n => (n.Start, n.Audible)).ToArray(), Count);
+            hits = Bucket(score.Hits.Select(h => (h.Start, score.Sounds[h.Sound].Length)).ToArray(), Count);
         }
 
-        rest = first == blocks ? Task.CompletedTask : Task.Run(() =>
+        public int Count { get; }
+
+        public int Frames => score.Frames;
+
+        /// <summary>Block <paramref name="block"/>'s interleaved samples into <paramref name="into"/>, which must be cleared and hold exactly its frames; from any thread.</summary>
+        public void Render(int block, Span<float> into)
         {
-            for (var block = first; block < blocks; block++)
+            var origin = block * BlockFrames;
+            if (into.Length != Math.Min(BlockFrames, score.Frames - origin) * 2)
             {
-                MixBlock(score, notes, hits, block, output);
-                Finish(output, frames, block, gain, score.FadeStart);
+                throw new ArgumentException($"block {block} has {Math.Min(BlockFrames, score.Frames - origin)} frames, not {into.Length / 2}", nameof(into));
             }
 
-            // What was written on this thread is seen by every thread that later waits for the task.
-            Thread.MemoryBarrier();
-        });
-        return output;
+            MixBlock(score, notes, hits, block, into, origin);
+            Finish(into, score.Frames, block, gain, score.FadeStart, origin);
+        }
     }
 
     // Load-time code runs once per song, so the hot loops are compiled fully optimised on their first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void MixBlock(Score score, (int[] First, int[] Index) notes, (int[] First, int[] Index) hits, int block, float[] output)
+    private static void MixBlock(Score score, (int[] First, int[] Index) notes, (int[] First, int[] Index) hits, int block, Span<float> output, int origin)
     {
         var from = block * BlockFrames;
         var to = Math.Min(score.Frames, from + BlockFrames);
@@ -130,7 +134,7 @@ internal static class ScoreRenderer
 
             if (patch.Fm)
             {
-                RenderFm(patch, note, k0, k1, output);
+                RenderFm(patch, note, k0, k1, output, origin);
                 continue;
             }
 
@@ -141,11 +145,11 @@ internal static class ScoreRenderer
             {
                 if (modulated)
                 {
-                    RenderOscillators<Yes, Yes>(patch, note, k0, split, output);
+                    RenderOscillators<Yes, Yes>(patch, note, k0, split, output, origin);
                 }
                 else
                 {
-                    RenderOscillators<Yes, No>(patch, note, k0, split, output);
+                    RenderOscillators<Yes, No>(patch, note, k0, split, output, origin);
                 }
             }
 
@@ -153,11 +157,11 @@ internal static class ScoreRenderer
             {
                 if (modulated)
                 {
-                    RenderOscillators<No, Yes>(patch, note, split, k1, output);
+                    RenderOscillators<No, Yes>(patch, note, split, k1, output, origin);
                 }
                 else
                 {
-                    RenderOscillators<No, No>(patch, note, split, k1, output);
+                    RenderOscillators<No, No>(patch, note, split, k1, output, origin);
                 }
             }
         }
@@ -165,7 +169,7 @@ internal static class ScoreRenderer
         for (var i = hits.First[block]; i < hits.First[block + 1]; i++)
         {
             ref readonly var hit = ref score.Hits[hits.Index[i]];
-            MixSound(score.Sounds[hit.Sound], hit, from, to, output);
+            MixSound(score.Sounds[hit.Sound], hit, from, to, output, origin);
         }
     }
 
@@ -214,14 +218,14 @@ internal static class ScoreRenderer
     // TSecond: whether the second oscillator still sounds; TModulated: whether vibrato or tremolo apply. Both are
     // fixed per call, so each of the four loops is compiled without the parts it does not need.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderOscillators<TSecond, TModulated>(Patch patch, in Note note, int k0, int k1, float[] output)
+    private static void RenderOscillators<TSecond, TModulated>(Patch patch, in Note note, int k0, int k1, Span<float> output, int origin)
         where TSecond : struct, IFlag
         where TModulated : struct, IFlag
     {
         ref var body = ref Wavetables.Start(patch.Body);
         ref var second = ref Wavetables.Start(patch.Second);
         ref var sine = ref Wavetables.Start(Wavetables.Sine);
-        ref var outRef = ref MemoryMarshal.GetArrayDataReference(output);
+        ref var outRef = ref MemoryMarshal.GetReference(output);
 
         var bodyEnv = patch.BodyLevel * DecayStart(patch.BodyDecay, k0);
         var bodyStep = DecayStep(patch.BodyDecay);
@@ -237,7 +241,7 @@ internal static class ScoreRenderer
         var spread = patch.Spread;
         float bodyLeft = note.Left * (1 + spread), bodyRight = note.Right * (1 - spread);
         float secondLeft = note.Left * (1 - spread), secondRight = note.Right * (1 + spread);
-        var o = (nint)(note.Start + k0) * 2;
+        var o = (nint)(note.Start + k0 - origin) * 2;
         var k = k0;
         if (!default(TModulated).On && Vectors)
         {
@@ -290,7 +294,7 @@ internal static class ScoreRenderer
     private static unsafe void RenderSteadyVector<TSecond>(
         Patch patch, in Motion motion, ref int k, int k1, ref uint phase1, uint inc1, ref uint phase2, uint inc2,
         ref float bodyEnv, float bodyStep, ref float secondEnv, float secondStep,
-        float bodyLeft, float bodyRight, float secondLeft, float secondRight, ref nint o, float[] output)
+        float bodyLeft, float bodyRight, float secondLeft, float secondRight, ref nint o, Span<float> output)
         where TSecond : struct, IFlag
     {
         // Locals, not the callers' variables, in the loops: the decays' chain of multiplications stays in registers.
@@ -367,10 +371,10 @@ internal static class ScoreRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderFm(Patch patch, in Note note, int k0, int k1, float[] output)
+    private static void RenderFm(Patch patch, in Note note, int k0, int k1, Span<float> output, int origin)
     {
         ref var sine = ref Wavetables.Start(Wavetables.Sine);
-        ref var outRef = ref MemoryMarshal.GetArrayDataReference(output);
+        ref var outRef = ref MemoryMarshal.GetReference(output);
 
         var env = patch.BodyLevel * DecayStart(patch.BodyDecay, k0);
         var envStep = DecayStep(patch.BodyDecay);
@@ -391,7 +395,7 @@ internal static class ScoreRenderer
 
         var motion = new Motion(patch, note, k0);
         var modulated = note.Vibrato != 0 || patch.Tremolo != 0;
-        var o = (nint)(note.Start + k0) * 2;
+        var o = (nint)(note.Start + k0 - origin) * 2;
 
         for (var k = k0; k < k1; k++)
         {
@@ -415,11 +419,11 @@ internal static class ScoreRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe void MixSound(float[] sound, in Hit hit, int from, int to, float[] output)
+    private static unsafe void MixSound(float[] sound, in Hit hit, int from, int to, Span<float> output, int origin)
     {
         var k0 = Math.Max(0, from - hit.Start);
         var k1 = Math.Min(sound.Length, to - hit.Start);
-        var o = (hit.Start + k0) * 2;
+        var o = (hit.Start + k0 - origin) * 2;
         var k = k0;
         if (Vectors && k1 - k0 >= 8)
         {
@@ -460,7 +464,7 @@ internal static class ScoreRenderer
         var rms = Math.Sqrt(squares.Sum() / Math.Max(1, frames * 2));
         gain = (float)Math.Min(PeakDrive / trackPeak, MaximumRms / Math.Max(rms, 1e-9));
         var g = gain;
-        Parallel.For(0, blocks, options, block => Finish(output, frames, block, g, fadeStart));
+        Parallel.For(0, blocks, options, block => Finish(output, frames, block, g, fadeStart, 0));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -506,7 +510,7 @@ internal static class ScoreRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Finish(float[] output, int frames, int block, float gain, int fadeStart)
+    private static void Finish(Span<float> output, int frames, int block, float gain, int fadeStart, int origin)
     {
         var fadeLength = Math.Max(1, frames - fadeStart);
         var from = block * BlockFrames;
@@ -518,16 +522,16 @@ internal static class ScoreRenderer
             var steadyEnd = Math.Min(to, fadeStart);
             if (frame < FadeInFrames)
             {
-                FinishFrames(output, frame, Math.Min(steadyEnd, FadeInFrames), gain, fadeStart, fadeLength);
+                FinishFrames(output, frame, Math.Min(steadyEnd, FadeInFrames), gain, fadeStart, fadeLength, origin);
                 frame = Math.Max(frame, Math.Min(steadyEnd, FadeInFrames));
             }
 
             var g = Vector256.Create(gain);
             var knee = Vector256.Create(Knee);
-            ref var start = ref MemoryMarshal.GetArrayDataReference(output);
+            ref var start = ref MemoryMarshal.GetReference(output);
             for (; steadyEnd - frame >= 4; frame += 4)
             {
-                ref var at = ref Unsafe.Add(ref start, frame * 2);
+                ref var at = ref Unsafe.Add(ref start, (frame - origin) * 2);
                 var v = Vector256.LoadUnsafe(ref at) * g;
                 if (Vector256.GreaterThanAny(Vector256.Abs(v), knee) || !Vector256.EqualsAll(v, v))
                 {
@@ -543,11 +547,11 @@ internal static class ScoreRenderer
             }
         }
 
-        FinishFrames(output, frame, to, gain, fadeStart, fadeLength);
+        FinishFrames(output, frame, to, gain, fadeStart, fadeLength, origin);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void FinishFrames(float[] output, int from, int to, float gain, int fadeStart, int fadeLength)
+    private static void FinishFrames(Span<float> output, int from, int to, float gain, int fadeStart, int fadeLength, int origin)
     {
         for (var frame = from; frame < to; frame++)
         {
@@ -561,8 +565,9 @@ internal static class ScoreRenderer
                 g *= frame / (float)FadeInFrames;
             }
 
-            output[frame * 2] = Limit(output[frame * 2] * g);
-            output[frame * 2 + 1] = Limit(output[frame * 2 + 1] * g);
+            var o = (frame - origin) * 2;
+            output[o] = Limit(output[o] * g);
+            output[o + 1] = Limit(output[o + 1] * g);
         }
     }
 

@@ -20,11 +20,14 @@ public static class Soundtrack
     private static readonly Dictionary<string, Sources> Loaded = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    /// <summary>Where each song's master gain is kept (see <see cref="MakeAhead"/>), beside the grids.</summary>
+    /// <summary>Where each song's master gain is kept (see <see cref="Stream"/>), beside the grids.</summary>
     public const string GainsPath = "Data/SoundtrackGains.json";
 
-    /// <summary>Seconds of a track made before <see cref="MakeAhead"/> returns; the rest follows on a worker.</summary>
+    /// <summary>Seconds of a track made before <see cref="Stream"/> returns, and kept while the clip lives.</summary>
     public const double AheadSeconds = 5;
+
+    /// <summary>How far ahead of the place being played a streamed track is made.</summary>
+    public const double StreamAheadSeconds = 10;
 
     /// <summary>
     /// The track of <paramref name="songName"/> (a song value's name, "DenizYildızlari" with its dotless ı) from the
@@ -40,12 +43,15 @@ public static class Soundtrack
     }
 
     /// <summary>
-    /// The same track as <see cref="Make"/>, ready to play sooner: when the song's master gain is stored
-    /// (<see cref="GainsPath"/>), the first <see cref="AheadSeconds"/> are made before this returns and the rest on a
-    /// worker, in time order and far faster than it plays (<see cref="SoundtrackAudio.Rest"/> ends when it is all
-    /// there). Without a stored gain the whole track is made first, as <see cref="Make"/> does.
+    /// The same track as <see cref="Make"/>, sample for sample, as a clip that makes its samples while it plays
+    /// (<see cref="AudioClip.Stream"/>): the first <see cref="AheadSeconds"/> are made before this returns, on every
+    /// core (<paramref name="progress"/> hears how far), and kept for the clip's life, so a replay starts at once;
+    /// the rest is made on a worker, <see cref="StreamAheadSeconds"/> ahead of the place being played. So a loaded
+    /// song holds a few megabytes of samples, not the whole track. The track's master gain is the stored one
+    /// (<see cref="GainsPath"/>); a song without one has its whole track made once first to measure it, which takes
+    /// longer. Null, with one log line, as for <see cref="Make"/>.
     /// </summary>
-    public static SoundtrackAudio? MakeAhead(string songName, string assetsFolder, Action<double>? progress = null)
+    public static AudioClip? Stream(string songName, string assetsFolder, Action<double>? progress = null)
     {
         var sources = SourcesOf(assetsFolder);
         if (Plan(songName, sources) is not { } plan)
@@ -53,14 +59,14 @@ public static class Soundtrack
             return null;
         }
 
+        var score = Arrange(songName, plan.Grid, plan.Hard, plan.LastBeat);
         if (!sources.Gains.TryGetValue(songName, out var gain))
         {
-            return Render(songName, plan.Grid, plan.Hard, plan.LastBeat, -1, progress);
+            gain = ScoreRenderer.GainOf(score);
         }
 
-        var score = Arrange(songName, plan.Grid, plan.Hard, plan.LastBeat);
-        var samples = ScoreRenderer.RenderAhead(score, gain, (int)(AheadSeconds * SampleRate), progress, out var rest);
-        return new SoundtrackAudio(samples, Channels, SampleRate, rest);
+        var blocks = new ScoreRenderer.Blocks(score, gain);
+        return AudioClip.Stream(songName, Channels, blocks.Frames, ScoreRenderer.BlockFrames, blocks.Render, AheadSeconds, StreamAheadSeconds, progress);
     }
 
     /// <summary>The master gain of every song that has a grid, as its whole track has it: what <see cref="GainsPath"/> holds.</summary>
@@ -175,7 +181,7 @@ public static class Soundtrack
         }
     }
 
-    /// <summary>The stored gains, or none (every track is then made whole before it plays) when the file is missing or damaged.</summary>
+    /// <summary>The stored gains, or none (every track's gain is then measured on its whole track before it plays) when the file is missing or damaged.</summary>
     private static Dictionary<string, float> ReadGains(string file)
     {
         if (!File.Exists(file))
@@ -189,7 +195,7 @@ public static class Soundtrack
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Soundtrack: the stored gains in {file} cannot be read ({e.Message}); tracks are made whole before they play.");
+            Log.Warning($"Soundtrack: the stored gains in {file} cannot be read ({e.Message}); each track is made whole once to measure its gain before it plays.");
             return new Dictionary<string, float>();
         }
     }
