@@ -15,7 +15,7 @@ public delegate void AudioBlockRenderer(int block, Span<float> into);
 /// made by the reader itself, so what is heard is always the clip's own samples. Readers hold <see cref="Gate"/>
 /// while they read (a block in the ring is only replaced under it); the worker makes each block outside it.
 /// </summary>
-internal sealed class StreamedSamples
+internal sealed class StreamedSamples : IThreadPoolWorkItem
 {
     private readonly AudioBlockRenderer render;
     private readonly float[][] head;
@@ -182,7 +182,8 @@ internal sealed class StreamedSamples
         if (!working && NextMissing() >= 0)
         {
             working = true;
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+            // Queued as itself, so waking the worker allocates nothing during play.
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
@@ -200,6 +201,8 @@ internal sealed class StreamedSamples
 
         return -1;
     }
+
+    void IThreadPoolWorkItem.Execute() => Work();
 
     private void Work()
     {
