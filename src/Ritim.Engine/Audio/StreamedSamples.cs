@@ -15,7 +15,7 @@ public delegate void AudioBlockRenderer(int block, Span<float> into);
 /// made by the reader itself, so what is heard is always the clip's own samples. Readers hold <see cref="Gate"/>
 /// while they read (a block in the ring is only replaced under it); the worker makes each block outside it.
 /// </summary>
-internal sealed class StreamedSamples
+internal sealed class StreamedSamples : IThreadPoolWorkItem
 {
     private readonly AudioBlockRenderer render;
     private readonly float[][] head;
@@ -182,7 +182,8 @@ internal sealed class StreamedSamples
         if (!working && NextMissing() >= 0)
         {
             working = true;
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
+            // Queued as itself: the audio thread allocates nothing to start the worker.
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
@@ -201,7 +202,8 @@ internal sealed class StreamedSamples
         return -1;
     }
 
-    private void Work()
+    /// <summary>The worker: makes the missing blocks ahead of the place being read, one after another, then ends.</summary>
+    void IThreadPoolWorkItem.Execute()
     {
         while (true)
         {
