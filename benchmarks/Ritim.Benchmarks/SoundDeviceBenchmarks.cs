@@ -111,10 +111,13 @@ public static partial class SoundDeviceBenchmarks
         var total = InAll().Match(log);
         var count = total.Success ? long.Parse(total.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         var closed = log.Contains("closed.", StringComparison.Ordinal) || log.Contains("in all", StringComparison.Ordinal);
-        var priority = log.Contains("nice -11", StringComparison.Ordinal) ? "audio thread at nice -11" : "audio thread at ordinary priority";
+        var runs = Priority().Match(log);
+        var priority = runs.Success ? $"the audio thread runs {runs.Groups[1].Value}" : "the audio thread's priority was not logged";
+        var away = string.Join(", ", Away().Matches(log).Select(m => $"{m.Groups[1].Value} ms ({m.Groups[2].Value} in garbage collection)"));
+        var causes = away.Length > 0 ? $"; before the underruns logged the audio thread had been away {away}" : "";
         var full = seconds >= 600;
         Goals.Row($"underruns with every core busy ({spinners} spinning threads beside the program), {seconds:F0} s",
-            $"{count} underruns ({priority}; load average {Goals.LoadAverage()}){(full ? "" : "; shorter than the goal's 10 minutes: --underrun-seconds 600 for the full run")}",
+            $"{count} underruns ({priority}; load average {Goals.LoadAverage()}){causes}{(full ? "" : "; shorter than the goal's 10 minutes: --underrun-seconds 600 for the full run")}",
             goal, !closed ? false : full ? count == 0 : count == 0 ? null : false);
     }
 
@@ -126,6 +129,12 @@ public static partial class SoundDeviceBenchmarks
 
     [GeneratedRegex(@"(\d+) ms queued ahead")]
     private static partial Regex Queued();
+
+    [GeneratedRegex(@"Sound: the audio thread runs (.*?)\.\r?$", RegexOptions.Multiline)]
+    private static partial Regex Priority();
+
+    [GeneratedRegex(@"had been away (\d+) ms before the latest, (\d+) ms of it in garbage collection")]
+    private static partial Regex Away();
 
     [GeneratedRegex(@"ran dry (\d+) times in all")]
     private static partial Regex InAll();

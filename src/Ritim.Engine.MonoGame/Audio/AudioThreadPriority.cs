@@ -5,9 +5,10 @@ namespace Ritim.Engine.MonoGame;
 /// <summary>
 /// Asks Linux to run the calling thread (the audio thread) before ordinary threads, so that a machine busy on every
 /// core does not keep it from topping the device up: real time (round-robin, low priority) where that is allowed,
-/// else nice -11 (as sound servers ask for theirs when they cannot have real time), and in either case of the two
-/// last, short slices (0.1 ms), which newer kernels (6.12 on) take as a sign that a thread that wakes should run
-/// soon. Whatever it gets is said in one log line; nothing is asked for elsewhere than on Linux.
+/// else nice -11 (as sound servers ask for theirs when they cannot have real time) where that is allowed, and then
+/// short slices (0.1 ms), which newer kernels (6.12 on) take as a sign that a thread that wakes should run soon
+/// (nice only orders the threads of one session; the slice counts against every other thread on the core too).
+/// Whatever it gets is said in one log line; nothing is asked for elsewhere than on Linux.
 /// </summary>
 internal static class AudioThreadPriority
 {

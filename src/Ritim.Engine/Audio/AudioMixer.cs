@@ -125,6 +125,7 @@ public sealed class AudioMixer
     {
         long underruns;
         double away = 0;
+        double collecting = 0;
         if (thread == null)
         {
             Feed(frameSeconds, BlockFrames);
@@ -145,6 +146,7 @@ public sealed class AudioMixer
             HeardFrames = Math.Clamp(heard, HeardFrames, MixedFrames);
             underruns = report.Underruns;
             away = report.AwayMs;
+            collecting = report.CollectingMs;
         }
 
         for (var i = 0; i < sources.Count; i++)
@@ -160,7 +162,7 @@ public sealed class AudioMixer
         if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
         {
             // The first time at once, then at most every 10 s.
-            var why = thread == null ? "" : FormattableString.Invariant($"; the audio thread had been away {away:F0} ms before the latest");
+            var why = thread == null ? "" : FormattableString.Invariant($"; the audio thread had been away {away:F0} ms before the latest, {collecting:F0} ms of it in garbage collection");
             Log.Warning($"Sound: the device ran dry ({underruns} times so far{why}); a sound may have skipped.");
             underrunsSeen = underruns;
             nextUnderrunLog = Environment.TickCount64 + 10000;
@@ -233,10 +235,13 @@ public sealed class AudioMixer
     {
         output.AudioThreadStarted();
         var lastPass = Stopwatch.GetTimestamp();
+        var collectedBefore = GC.GetTotalPauseDuration();
         double away = 0;
+        double collecting = 0;
         while (!threadStop)
         {
             var now = Stopwatch.GetTimestamp();
+            var collected = GC.GetTotalPauseDuration();
             try
             {
                 var device = output;
@@ -244,8 +249,10 @@ public sealed class AudioMixer
                 Feed(0, ThreadBlockFrames);
                 if (device.Underruns > before)
                 {
-                    // How long the thread was kept from running before it found the device dry.
+                    // How long the thread was kept from running before it found the device dry, and how much of
+                    // that the garbage collector had every thread stopped.
                     away = (now - lastPass) * 1000.0 / Stopwatch.Frequency;
+                    collecting = (collected - collectedBefore).TotalMilliseconds;
                 }
 
                 outputReport.Write(new OutputReport
@@ -255,6 +262,7 @@ public sealed class AudioMixer
                     Mixed = mixed,
                     Underruns = device.Underruns,
                     AwayMs = away,
+                    CollectingMs = collecting,
                     CountsInRealTime = device.CountsInRealTime,
                 });
             }
@@ -268,6 +276,7 @@ public sealed class AudioMixer
             }
 
             lastPass = Stopwatch.GetTimestamp();
+            collectedBefore = collected;
             Thread.Sleep(1);
         }
     }
@@ -601,6 +610,9 @@ internal struct OutputReport
 
     /// <summary>How long the thread had been kept from running before the latest underrun, in milliseconds.</summary>
     public double AwayMs;
+
+    /// <summary>How much of that time the garbage collector had every thread stopped, in milliseconds.</summary>
+    public double CollectingMs;
 
     /// <summary>Whether the output's count moves on with the clock (see <see cref="IAudioOutput.CountsInRealTime"/>).</summary>
     public bool CountsInRealTime;
