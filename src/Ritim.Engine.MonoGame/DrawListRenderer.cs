@@ -5,24 +5,15 @@ using Xna = Microsoft.Xna.Framework;
 namespace Ritim.Engine.MonoGame;
 
 /// <summary>
-/// Draws the engine's draw list with one SpriteBatch: commands in list order, a new batch wherever the blend mode
-/// or the clip rectangle changes (clips become scissor rectangles). Colours are straight alpha. A command wholly
-/// outside the screen or its clip rectangle (a card scrolled out of a list) is left out before it can break a batch.
+/// Draws the engine's draw list: the clear, then every command in list order as textured quads (text one quad a
+/// glyph), gathered in a <see cref="QuadBatch"/> that draws them at the end of the list with as few draw calls and
+/// as little GPU work as give the same picture. Clips become scissor rectangles; colours are straight alpha. A
+/// command wholly outside the screen or its clip rectangle (a card scrolled out of a list) is left out.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
-    private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private static readonly RasterizerState Unclipped = new() { ScissorTestEnable = false, CullMode = CullMode.None };
-    private static readonly BlendState Additive = new()
-    {
-        ColorSourceBlend = Blend.SourceAlpha,
-        AlphaSourceBlend = Blend.SourceAlpha,
-        ColorDestinationBlend = Blend.One,
-        AlphaDestinationBlend = Blend.One,
-    };
-
     private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
+    private readonly QuadBatch batch;
     private readonly TextureCache textures;
     private readonly FontCache fonts;
 
@@ -31,36 +22,24 @@ internal sealed class DrawListRenderer : IDisposable
         this.device = device;
         this.textures = textures;
         this.fonts = fonts;
-        batch = new SpriteBatch(device);
+        batch = new QuadBatch(device);
     }
+
+    /// <summary>Quads and draw calls of the last frame drawn.</summary>
+    public (int Quads, int Draws) LastFrame => batch.LastFrame;
 
     public void Draw(DrawList list)
     {
         device.Clear(list.ClearColor.ToXna());
         var commands = list.Commands;
-        var open = false;
-        var blend = BlendMode.Alpha;
-        PixelRect? clip = null;
         var screen = new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height);
+        batch.Begin();
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             if (!Visible(c, c.Clip is { } r ? r.Intersect(screen) : screen))
             {
                 continue;
-            }
-
-            if (!open || c.Blend != blend || c.Clip != clip)
-            {
-                if (open)
-                {
-                    batch.End();
-                }
-
-                blend = c.Blend;
-                clip = c.Clip;
-                Begin(blend, clip, list);
-                open = true;
             }
 
             if (c.Kind == DrawKind.Quad)
@@ -73,29 +52,10 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
 
-        if (open)
-        {
-            batch.End();
-        }
+        batch.End();
     }
 
     public void Dispose() => batch.Dispose();
-
-    private void Begin(BlendMode blend, PixelRect? clip, DrawList list)
-    {
-        if (clip.HasValue)
-        {
-            var r = clip.Value.Intersect(new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height));
-            device.ScissorRectangle = r.ToXna();
-        }
-
-        batch.Begin(
-            SpriteSortMode.Deferred,
-            blend == BlendMode.Additive ? Additive : BlendState.NonPremultiplied,
-            SamplerState.LinearClamp,
-            DepthStencilState.None,
-            clip.HasValue ? Clipped : Unclipped);
-    }
 
     /// <summary>
     /// Whether any of <paramref name="c"/> may land inside <paramref name="area"/>: its rectangle (or its text's
@@ -138,7 +98,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawCommand c)
     {
-        var (texture, pixelScale) = textures.Get(c.Texture!);
+        var (texture, pixelScale, opaque) = textures.GetWithOpaque(c.Texture!);
         if (texture == null || c.Source.Width <= 0 || c.Source.Height <= 0)
         {
             return;
@@ -152,8 +112,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
         var origin = new Xna.Vector2(source.Width * 0.5f, source.Height * 0.5f);
         var scale = new Xna.Vector2(c.Size.X / source.Width, c.Size.Y / source.Height);
-        var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        batch.Draw(texture, c.Position.ToXna(), source, c.Color.ToXna(), c.Rotation, origin, scale, effects, 0f);
+        batch.Add(texture, c.Position.ToXna(), source, c.Color.ToXna(), c.Rotation, origin, scale, c.FlipX, c.FlipY, c.Blend, c.Clip, opaque);
     }
 
     private readonly HashSet<string> failedFonts = new(StringComparer.Ordinal);
@@ -174,6 +133,7 @@ internal sealed class DrawListRenderer : IDisposable
         try
         {
             // The origin is in the font's own pixels, which are the drawn ones divided by the extra scale.
+            batch.TextState(c.Blend, c.Clip);
             font.DrawText(batch, c.Text, c.Position.ToXna(), c.Color.ToXna(), rotation: c.Rotation, origin: c.Origin.ToXna() / scale, scale: c.Scale.ToXna() * scale);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -38,11 +38,27 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The GPU texture of <paramref name="texture"/> and the scale of its pixels to the texture's own (1, or ½, ¼ ... for a reduced picture); null when it cannot be drawn.</summary>
     public (Texture2D? Texture, float Scale) Get(Texture texture)
     {
+        var entry = Find(texture);
+        return (entry.Gpu, entry.Scale);
+    }
+
+    /// <summary>
+    /// As <see cref="Get"/>, with the largest fully opaque rectangle of the GPU texture's pixels. That is found on a
+    /// worker thread once the texture is made; until then (and for a texture without one) it is empty.
+    /// </summary>
+    public (Texture2D? Texture, float Scale, OpaqueArea Opaque) GetWithOpaque(Texture texture)
+    {
+        var entry = Find(texture);
+        return (entry.Gpu, entry.Scale, entry.Opaque is { IsCompletedSuccessfully: true } found ? found.Result : OpaqueArea.None);
+    }
+
+    private Entry Find(Texture texture)
+    {
         if (cache.TryGetValue(texture.Key, out var found))
         {
             if (found.Scale >= 1f || (screenWidth <= found.FitWidth && screenHeight <= found.FitHeight))
             {
-                return (found.Gpu, found.Scale);
+                return found;
             }
 
             // The window grew past what the reduced picture was made for.
@@ -52,7 +68,7 @@ internal sealed class TextureCache : IDisposable
 
         var made = Make(texture);
         cache[texture.Key] = made;
-        return (made.Gpu, made.Scale);
+        return made;
     }
 
     public void Dispose()
@@ -73,7 +89,7 @@ internal sealed class TextureCache : IDisposable
             {
                 var t = new Texture2D(device, texture.Width, texture.Height);
                 t.SetData(texture.Pixels);
-                return new Entry(t, 1f, 0, 0);
+                return new Entry(t, 1f, 0, 0) { Opaque = FindOpaque(texture.Pixels, texture.Width, texture.Height) };
             }
 
             if (texture.FilePath != null)
@@ -97,7 +113,7 @@ internal sealed class TextureCache : IDisposable
 
                 var t = new Texture2D(device, decoded.Width, decoded.Height);
                 t.SetData(decoded.Rgba);
-                return new Entry(t, decoded.Scale, decoded.FitWidth, decoded.FitHeight);
+                return new Entry(t, decoded.Scale, decoded.FitWidth, decoded.FitHeight) { Opaque = FindOpaque(decoded.Rgba, decoded.Width, decoded.Height) };
             }
 
             if (texture == Texture.Missing)
@@ -112,7 +128,8 @@ internal sealed class TextureCache : IDisposable
                 "builtin:glow" => Shape(texture.Width, (x, y) => MathF.Pow(Math.Clamp(1f - Distance(x, y, texture.Width), 0f, 1f), 2f)),
                 _ => throw new InvalidDataException($"unknown built-in texture {texture.Key}"),
             };
-            return new Entry(shape, 1f, 0, 0);
+            // The white square is the one opaque shape (plain rectangles are drawn with it).
+            return new Entry(shape, 1f, 0, 0) { Opaque = texture == Texture.White ? Task.FromResult(new OpaqueArea(0, 0, 1, 1)) : null };
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
@@ -243,7 +260,13 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
-    private sealed record Entry(Texture2D? Gpu, float Scale, int FitWidth, int FitHeight);
+    /// <summary>The opaque rectangle of pixels just uploaded, found on a worker thread (the pixels are not changed after).</summary>
+    private static Task<OpaqueArea> FindOpaque(byte[] rgba, int width, int height) => Task.Run(() => OpaqueArea.Find(rgba, width, height));
+
+    private sealed record Entry(Texture2D? Gpu, float Scale, int FitWidth, int FitHeight)
+    {
+        public Task<OpaqueArea>? Opaque { get; init; }
+    }
 
     internal sealed record Decoded(byte[] Rgba, int Width, int Height, float Scale, int FitWidth, int FitHeight, double Seconds);
 }
