@@ -67,15 +67,10 @@ public sealed class TimedWorkTests : IDisposable
         _ => host.Runtime.Tweens.Count,
     };
 
-    public static TheoryData<string, string> Kinds => new()
-    {
-        { "routine", "a routine of Worker on \"Worker\"" },
-        { "delayed call", "the delayed call A of Worker on \"Worker\"" },
-        { "animation", "the completion call of an animation of \"Worker\"" },
-    };
-
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [InlineData("routine", "a routine of Worker on \"Worker\"")]
+    [InlineData("delayed call", "the delayed call A of Worker on \"Worker\"")]
+    [InlineData("animation", "the completion call of an animation of \"Worker\"")]
     public void Work_steps_in_start_order_work_added_in_a_frame_waits_for_the_next_and_a_failing_item_ends_alone(string kind, string place)
     {
         var worker = new SceneObject("Worker").AddComponent<Worker>();
