@@ -113,8 +113,8 @@ public static partial class SoundDeviceBenchmarks
         var closed = log.Contains("closed.", StringComparison.Ordinal) || log.Contains("in all", StringComparison.Ordinal);
         var runs = Priority().Match(log);
         var priority = runs.Success ? $"the audio thread runs {runs.Groups[1].Value}" : "the audio thread's priority was not logged";
-        var away = string.Join(", ", Away().Matches(log).Select(m => $"{m.Groups[1].Value} ms ({m.Groups[2].Value} in garbage collection)"));
-        var causes = away.Length > 0 ? $"; before the underruns logged the audio thread had been away {away}" : "";
+        var gaps = string.Join(", ", Gap().Matches(log).Select(m => $"{m.Groups[1].Value} ms ({m.Groups[2].Value} in its own pass, {m.Groups[3].Value} in garbage collection)"));
+        var causes = gaps.Length > 0 ? $"; before the underruns logged the device had gone without being topped up {gaps}" : "";
         var full = seconds >= 600;
         Goals.Row($"underruns with every core busy ({spinners} spinning threads beside the program), {seconds:F0} s",
             $"{count} underruns ({priority}; load average {Goals.LoadAverage()}){causes}{(full ? "" : "; shorter than the goal's 10 minutes: --underrun-seconds 600 for the full run")}",
@@ -133,8 +133,8 @@ public static partial class SoundDeviceBenchmarks
     [GeneratedRegex(@"Sound: the audio thread runs (.*?)\.\r?$", RegexOptions.Multiline)]
     private static partial Regex Priority();
 
-    [GeneratedRegex(@"had been away (\d+) ms before the latest, (\d+) ms of it in garbage collection")]
-    private static partial Regex Away();
+    [GeneratedRegex(@"had gone (\d+) ms without being topped up, (\d+) ms of that in the audio thread's own pass, (\d+) ms in garbage collection")]
+    private static partial Regex Gap();
 
     [GeneratedRegex(@"ran dry (\d+) times in all")]
     private static partial Regex InAll();

@@ -31,7 +31,7 @@ public static partial class WindowBenchmarks
         }
 
         using var display = new XServer();
-        StartUp(display, published, "published program (ReadyToRun)", startRuns, startGoal);
+        StartUp(display, published, "published program (own runtime, ReadyToRun composite)", startRuns, startGoal);
         if (File.Exists(built))
         {
             StartUp(display, built, "release build, compiled as it runs", startRuns, startGoal);
@@ -42,12 +42,12 @@ public static partial class WindowBenchmarks
         IdleCpu(display, published, idleRuns, idleGoal, "first run (the tutorial's hand moving)", null);
     }
 
-    /// <summary>The program as a player gets it: published for this machine, compiled ahead of time; null when publishing fails.</summary>
+    /// <summary>The program as a player gets it: published for this machine (with its own runtime, compiled ahead of time); its start file, or null when publishing fails.</summary>
     private static string? Publish()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ritim-bench-published");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "Ritim.csproj"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", folder, "-v", "quiet", "-nologo" })
+        foreach (var a in new[] { "publish", Path.Combine(Goals.RepositoryRoot(), "src", "Ritim", "Ritim.csproj"), "-c", "Release", "-r", "linux-x64", "-o", folder, "-v", "quiet", "-nologo" })
         {
             psi.ArgumentList.Add(a);
         }
@@ -55,7 +55,7 @@ public static partial class WindowBenchmarks
         using var publish = Process.Start(psi)!;
         publish.StandardOutput.ReadToEnd();
         publish.WaitForExit();
-        var program = Path.Combine(folder, "Ritim.dll");
+        var program = Path.Combine(folder, "Ritim");
         return publish.ExitCode == 0 && File.Exists(program) ? program : null;
     }
 
@@ -206,8 +206,14 @@ public static partial class WindowBenchmarks
                 File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
             }
 
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(program);
+            // A published program starts from its own start file; a build's assembly through dotnet.
+            var dll = program.EndsWith(".dll", StringComparison.Ordinal);
+            var psi = new ProcessStartInfo(dll ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (dll)
+            {
+                psi.ArgumentList.Add(program);
+            }
+
             foreach (var a in $"--data-dir {folder} --state-dir {folder} {args}".Split(' '))
             {
                 psi.ArgumentList.Add(a);

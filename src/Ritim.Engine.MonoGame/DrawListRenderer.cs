@@ -9,13 +9,32 @@ namespace Ritim.Engine.MonoGame;
 /// glyph), gathered in a <see cref="QuadBatch"/> that draws them at the end of the list with as few draw calls and
 /// as little GPU work as give the same picture. Clips become scissor rectangles; colours are straight alpha. A
 /// command wholly outside the screen or its clip rectangle (a card scrolled out of a list) is left out.
+/// <para>
+/// A frame for the window (<see cref="DrawFrame"/>) where only a small part of the picture changed (a tutorial
+/// hand moving over a still list) redraws only that part: the picture is kept in a texture of the screen's size,
+/// the commands that changed since the last frame mark the pixels they covered and now cover, every command that
+/// touches those pixels is drawn again clipped to them, and the texture is copied to the screen. A frame where
+/// much changes (play) is drawn straight to the screen.
+/// </para>
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
+    // A frame whose changed pixels cover more than this share of the screen is drawn whole.
+    private const double MostOfTheScreen = 0.5;
+
+    // Pixels added around a command's reach for the filter and the rasterizer's rounding.
+    private const int Margin = 2;
+
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
     private readonly FontCache fonts;
+    private readonly DrawListSnapshot previous = new();
+    private PixelRect[] previousBounds = new PixelRect[256];
+    private PixelRect[] bounds = new PixelRect[256];
+    private PixelRect[] shotBounds = new PixelRect[256];
+    private RenderTarget2D? kept;
+    private bool keptValid;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontCache fonts)
     {
@@ -28,16 +47,94 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Quads and draw calls of the last frame drawn.</summary>
     public (int Quads, int Draws) LastFrame => batch.LastFrame;
 
+    /// <summary>The pixels the last <see cref="DrawFrame"/> drew again (the whole screen for a whole frame).</summary>
+    public PixelRect LastRedrawn { get; private set; }
+
+    /// <summary>Draws the whole list to the present drawing target (a screenshot's), leaving the window's frames as they are.</summary>
     public void Draw(DrawList list)
     {
-        device.Clear(list.ClearColor.ToXna());
-        var commands = list.Commands;
         var screen = new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height);
+        Bound(list, screen, ref shotBounds);
+        Render(list, shotBounds, null);
+    }
+
+    /// <summary>Draws a frame to the window, redrawing only what changed since the last one where that is little.</summary>
+    public void DrawFrame(DrawList list)
+    {
+        var screen = new PixelRect(0, 0, device.Viewport.Width, device.Viewport.Height);
+        (bounds, previousBounds) = (previousBounds, bounds);
+        Bound(list, screen, ref bounds);
+        var changed = Changed(list, screen);
+        previous.Take(list);
+        var small = changed is { } c && (double)c.Width * c.Height <= MostOfTheScreen * screen.Width * screen.Height;
+        if (!small)
+        {
+            keptValid = false;
+            LastRedrawn = screen;
+            Render(list, bounds, null);
+            return;
+        }
+
+        if (kept == null || kept.Width != screen.Width || kept.Height != screen.Height)
+        {
+            kept?.Dispose();
+            kept = new RenderTarget2D(device, screen.Width, screen.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            keptValid = false;
+        }
+
+        var area = keptValid ? changed!.Value : screen;
+        LastRedrawn = area;
+        device.SetRenderTarget(kept);
+        if (!area.IsEmpty)
+        {
+            Render(list, bounds, area == screen ? null : area);
+        }
+
+        device.SetRenderTarget(null);
+        keptValid = true;
         batch.Begin();
+        batch.Copy(kept);
+        batch.End();
+    }
+
+    /// <summary>Forgets the kept picture (the window was resized or the device reset): the next frame is drawn whole.</summary>
+    public void Forget()
+    {
+        previous.Clear();
+        keptValid = false;
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        kept?.Dispose();
+    }
+
+    /// <summary>Draws the list, or only its pixels inside <paramref name="only"/> (the clear too).</summary>
+    private void Render(DrawList list, PixelRect[] bounds, PixelRect? only)
+    {
+        var commands = list.Commands;
+        batch.Begin();
+        if (only is { } area)
+        {
+            batch.Fill(area, list.ClearColor.ToXna());
+        }
+        else
+        {
+            device.Clear(list.ClearColor.ToXna());
+        }
+
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (!Visible(c, c.Clip is { } r ? r.Intersect(screen) : screen))
+            var b = bounds[i];
+            if (only is { } o)
+            {
+                b = b.Intersect(o);
+                c.Clip = c.Clip is { } clip ? clip.Intersect(o) : o;
+            }
+
+            if (b.IsEmpty)
             {
                 continue;
             }
@@ -55,17 +152,64 @@ internal sealed class DrawListRenderer : IDisposable
         batch.End();
     }
 
-    public void Dispose() => batch.Dispose();
+    /// <summary>The pixels that differ from the last frame's: those every changed command covered or covers now; null when the whole screen may (a new size, another clear colour, commands added or removed).</summary>
+    private PixelRect? Changed(DrawList list, PixelRect screen)
+    {
+        var commands = list.Commands;
+        if (!previous.SameFrame(list) || previous.Count != commands.Count)
+        {
+            return null;
+        }
+
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (previous.SameAt(i, commands[i]))
+            {
+                continue;
+            }
+
+            foreach (var b in (ReadOnlySpan<PixelRect>)[previousBounds[i], bounds[i]])
+            {
+                if (!b.IsEmpty)
+                {
+                    x0 = Math.Min(x0, b.X);
+                    y0 = Math.Min(y0, b.Y);
+                    x1 = Math.Max(x1, b.X + b.Width);
+                    y1 = Math.Max(y1, b.Y + b.Height);
+                }
+            }
+        }
+
+        return x1 < x0 ? default(PixelRect) : new PixelRect(x0, y0, x1 - x0, y1 - y0).Intersect(screen);
+    }
+
+    /// <summary>Finds the pixels each command may touch (empty: none on the screen or in its clip).</summary>
+    private void Bound(DrawList list, PixelRect screen, ref PixelRect[] bounds)
+    {
+        var commands = list.Commands;
+        if (bounds.Length < commands.Count)
+        {
+            // The previous frame's bounds are kept: only this frame's array grows.
+            Array.Resize(ref bounds, Math.Max(commands.Count, bounds.Length * 2));
+        }
+
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            bounds[i] = Bounds(c, c.Clip is { } r ? r.Intersect(screen) : screen);
+        }
+    }
 
     /// <summary>
-    /// Whether any of <paramref name="c"/> may land inside <paramref name="area"/>: its rectangle (or its text's
-    /// measured line) is taken as the circle around its anchor that holds it at any rotation.
+    /// The pixels of <paramref name="area"/> that <paramref name="c"/> may touch: its rectangle (or its text's
+    /// measured line) is taken as the circle around its anchor that holds it at any rotation, with a margin.
     /// </summary>
-    private bool Visible(in DrawCommand c, PixelRect area)
+    private PixelRect Bounds(in DrawCommand c, PixelRect area)
     {
         if (area.IsEmpty)
         {
-            return false;
+            return default;
         }
 
         float reach;
@@ -78,7 +222,7 @@ internal sealed class DrawListRenderer : IDisposable
             var (font, fontScale) = c.Text == null || c.Font == null ? (null, 1f) : fonts.Get(c.Font, c.FontSize);
             if (font == null)
             {
-                return true;
+                return area;
             }
 
             var size = font.MeasureString(c.Text!) * fontScale;
@@ -87,13 +231,39 @@ internal sealed class DrawListRenderer : IDisposable
             reach = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
         }
 
-        if (!float.IsFinite(reach))
+        var x0 = c.Position.X - reach - Margin;
+        var y0 = c.Position.Y - reach - Margin;
+        var x1 = c.Position.X + reach + Margin;
+        var y1 = c.Position.Y + reach + Margin;
+        if (!(x0 >= area.X))
         {
-            return true;
+            x0 = area.X;
         }
 
-        return c.Position.X + reach >= area.X && c.Position.X - reach <= area.X + area.Width
-            && c.Position.Y + reach >= area.Y && c.Position.Y - reach <= area.Y + area.Height;
+        if (!(y0 >= area.Y))
+        {
+            y0 = area.Y;
+        }
+
+        if (!(x1 <= area.X + area.Width))
+        {
+            x1 = area.X + area.Width;
+        }
+
+        if (!(y1 <= area.Y + area.Height))
+        {
+            y1 = area.Y + area.Height;
+        }
+
+        // NaN or infinite reach: all of the area.
+        if (!float.IsFinite(reach))
+        {
+            return area;
+        }
+
+        var left = (int)MathF.Floor(x0);
+        var top = (int)MathF.Floor(y0);
+        return new PixelRect(left, top, Math.Max(0, (int)MathF.Ceiling(x1) - left), Math.Max(0, (int)MathF.Ceiling(y1) - top));
     }
 
     private void DrawQuad(in DrawCommand c)

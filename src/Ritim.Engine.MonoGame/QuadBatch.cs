@@ -67,6 +67,7 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
 
     private readonly GraphicsDevice device;
     private readonly SpriteEffect effect;
+    private readonly Texture2D white;
     private readonly short[] indices = new short[MaxPerDraw * 6];
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxPerDraw * 4];
     private Quad[] quads = new Quad[512];
@@ -85,6 +86,8 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
     {
         this.device = device;
         effect = new SpriteEffect(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData([Xna.Color.White]);
         for (var i = 0; i < MaxPerDraw; i++)
         {
             var v = (short)(i * 4);
@@ -188,6 +191,12 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
         q.Box = Bounds(q, clip);
     }
 
+    /// <summary>Paints <paramref name="area"/> in <paramref name="color"/>, replacing what is there (a clear of part of the target).</summary>
+    public void Fill(PixelRect area, Xna.Color color) => AddWhole(white, area, color);
+
+    /// <summary>Copies <paramref name="picture"/> pixel for pixel onto the target from its top-left corner.</summary>
+    public void Copy(Texture2D picture) => AddWhole(picture, new PixelRect(0, 0, picture.Width, picture.Height), Xna.Color.White);
+
     /// <summary>Sets the blend mode and clip of the text that follows (its glyphs come through <see cref="Draw"/>).</summary>
     public void TextState(BlendMode blend, PixelRect? clip)
     {
@@ -207,7 +216,29 @@ internal sealed class QuadBatch : IFontStashRenderer, IDisposable
         Submit();
     }
 
-    public void Dispose() => effect.Dispose();
+    public void Dispose()
+    {
+        effect.Dispose();
+        white.Dispose();
+    }
+
+    /// <summary>A quad showing all of <paramref name="texture"/> over <paramref name="area"/>, unfiltered and replacing what is under it.</summary>
+    private void AddWhole(Texture2D texture, PixelRect area, Xna.Color color)
+    {
+        ref var q = ref Next();
+        q.Texture = texture;
+        q.Color = color;
+        q.Upright = true;
+        q.TL = new Xna.Vector2(area.X, area.Y);
+        q.TR = new Xna.Vector2(area.X + area.Width, area.Y);
+        q.BL = new Xna.Vector2(area.X, area.Y + area.Height);
+        q.BR = new Xna.Vector2(area.X + area.Width, area.Y + area.Height);
+        q.UV0 = Xna.Vector2.Zero;
+        q.UV1 = Xna.Vector2.One;
+        q.Covers = default;
+        q.State = new QuadState(QuadBlend.Opaque, true, null);
+        q.Box = Bounds(q, null);
+    }
 
     private ref Quad Next()
     {

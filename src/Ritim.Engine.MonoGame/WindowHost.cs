@@ -200,7 +200,7 @@ public sealed class WindowHost : Game
         }
         else
         {
-            renderer.Draw(list);
+            renderer.DrawFrame(list);
             onScreen.Take(list);
             presentedAt = clock.Elapsed.TotalSeconds;
         }
@@ -304,6 +304,7 @@ public sealed class WindowHost : Game
         }
 
         onScreen.Clear();
+        renderer?.Forget();
         runtime.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         textures?.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
         input.SetWindowSize(bounds.Width, bounds.Height, pp.BackBufferWidth, pp.BackBufferHeight);

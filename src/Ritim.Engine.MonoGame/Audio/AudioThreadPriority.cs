@@ -50,7 +50,8 @@ internal static class AudioThreadPriority
 
             var nice = setpriority(0, thread, Nice) == 0 ? Nice : 0;
             var attributes = new SchedAttr { Size = (uint)Marshal.SizeOf<SchedAttr>(), Nice = nice, Runtime = SliceNanoseconds };
-            var slices = sched_setattr(arm ? 274 : 314, thread, ref attributes, 0) == 0 ? ", in 0.1 ms slices" : "";
+            // Older kernels take the call but not the slice: it is asked for only where it counts.
+            var slices = Environment.OSVersion.Version >= new Version(6, 12) && sched_setattr(arm ? 274 : 314, thread, ref attributes, 0) == 0 ? ", in 0.1 ms slices" : "";
             Log.Write(nice != 0
                 ? $"Sound: the audio thread runs ahead of ordinary threads (nice {Nice}{slices})."
                 : $"Sound: the audio thread runs at ordinary priority (raising it is not allowed here{slices}).");

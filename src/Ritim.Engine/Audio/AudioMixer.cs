@@ -124,8 +124,7 @@ public sealed class AudioMixer
     internal void Update(double frameSeconds)
     {
         long underruns;
-        double away = 0;
-        double collecting = 0;
+        var gap = default(UnderrunGap);
         if (thread == null)
         {
             Feed(frameSeconds, BlockFrames);
@@ -145,8 +144,7 @@ public sealed class AudioMixer
 
             HeardFrames = Math.Clamp(heard, HeardFrames, MixedFrames);
             underruns = report.Underruns;
-            away = report.AwayMs;
-            collecting = report.CollectingMs;
+            gap = report.Gap;
         }
 
         for (var i = 0; i < sources.Count; i++)
@@ -162,7 +160,7 @@ public sealed class AudioMixer
         if (underruns > underrunsSeen && Environment.TickCount64 >= nextUnderrunLog)
         {
             // The first time at once, then at most every 10 s.
-            var why = thread == null ? "" : FormattableString.Invariant($"; the audio thread had been away {away:F0} ms before the latest, {collecting:F0} ms of it in garbage collection");
+            var why = thread == null ? "" : FormattableString.Invariant($"; before the latest it had gone {gap.SinceMs:F0} ms without being topped up, {gap.PassMs:F0} ms of that in the audio thread's own pass, {gap.CollectingMs:F0} ms in garbage collection");
             Log.Warning($"Sound: the device ran dry ({underruns} times so far{why}); a sound may have skipped.");
             underrunsSeen = underruns;
             nextUnderrunLog = Environment.TickCount64 + 10000;
@@ -234,35 +232,40 @@ public sealed class AudioMixer
     private void AudioThread()
     {
         output.AudioThreadStarted();
-        var lastPass = Stopwatch.GetTimestamp();
-        var collectedBefore = GC.GetTotalPauseDuration();
-        double away = 0;
-        double collecting = 0;
+        var lastFed = Stopwatch.GetTimestamp();
+        var collectedThen = GC.GetTotalPauseDuration();
+        var gap = default(UnderrunGap);
         while (!threadStop)
         {
-            var now = Stopwatch.GetTimestamp();
-            var collected = GC.GetTotalPauseDuration();
             try
             {
                 var device = output;
                 var before = device.Underruns;
+                var start = Stopwatch.GetTimestamp();
                 Feed(0, ThreadBlockFrames);
+                var fed = Stopwatch.GetTimestamp();
+                var collected = GC.GetTotalPauseDuration();
                 if (device.Underruns > before)
                 {
-                    // How long the thread was kept from running before it found the device dry, and how much of
-                    // that the garbage collector had every thread stopped.
-                    away = (now - lastPass) * 1000.0 / Stopwatch.Frequency;
-                    collecting = (collected - collectedBefore).TotalMilliseconds;
+                    // How long the device went without being topped up before it was found dry: the thread kept
+                    // from running (or stopped by the garbage collector), or its own pass taking that long.
+                    gap = new UnderrunGap
+                    {
+                        SinceMs = (fed - lastFed) * 1000.0 / Stopwatch.Frequency,
+                        PassMs = (fed - start) * 1000.0 / Stopwatch.Frequency,
+                        CollectingMs = (collected - collectedThen).TotalMilliseconds,
+                    };
                 }
 
+                lastFed = fed;
+                collectedThen = collected;
                 outputReport.Write(new OutputReport
                 {
                     Heard = outputStart + device.FramesPlayed,
                     Ticks = Stopwatch.GetTimestamp(),
                     Mixed = mixed,
                     Underruns = device.Underruns,
-                    AwayMs = away,
-                    CollectingMs = collecting,
+                    Gap = gap,
                     CountsInRealTime = device.CountsInRealTime,
                 });
             }
@@ -275,8 +278,6 @@ public sealed class AudioMixer
                 Volatile.Write(ref outputStart, mixed);
             }
 
-            lastPass = Stopwatch.GetTimestamp();
-            collectedBefore = collected;
             Thread.Sleep(1);
         }
     }
@@ -608,12 +609,17 @@ internal struct OutputReport
 
     public long Underruns;
 
-    /// <summary>How long the thread had been kept from running before the latest underrun, in milliseconds.</summary>
-    public double AwayMs;
-
-    /// <summary>How much of that time the garbage collector had every thread stopped, in milliseconds.</summary>
-    public double CollectingMs;
+    /// <summary>What came before the latest underrun.</summary>
+    public UnderrunGap Gap;
 
     /// <summary>Whether the output's count moves on with the clock (see <see cref="IAudioOutput.CountsInRealTime"/>).</summary>
     public bool CountsInRealTime;
+}
+
+/// <summary>How long a device went without being topped up before it was found dry, in milliseconds: in all, in the audio thread's own pass that found it, and with every thread stopped by the garbage collector.</summary>
+internal struct UnderrunGap
+{
+    public double SinceMs;
+    public double PassMs;
+    public double CollectingMs;
 }

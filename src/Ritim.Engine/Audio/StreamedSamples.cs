@@ -182,7 +182,7 @@ internal sealed class StreamedSamples : IThreadPoolWorkItem
         if (!working && NextMissing() >= 0)
         {
             working = true;
-            // Queued as itself, so waking the worker allocates nothing during play.
+            // Queued as itself: the audio thread allocates nothing to start the worker.
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
@@ -202,9 +202,8 @@ internal sealed class StreamedSamples : IThreadPoolWorkItem
         return -1;
     }
 
-    void IThreadPoolWorkItem.Execute() => Work();
-
-    private void Work()
+    /// <summary>The worker: makes the missing blocks ahead of the place being read, one after another, then ends.</summary>
+    void IThreadPoolWorkItem.Execute()
     {
         while (true)
         {

@@ -6,19 +6,25 @@ namespace Ritim.Engine;
 /// <summary>
 /// Notifications where the desktop cannot plan any (no user service manager, as in a container or on CI): the plan
 /// is kept in a file, <c>reminders.json</c> in the data folder, so it can be seen, and nothing is shown. Each change
-/// rewrites the whole file crash-safely. The file lists the planned reminders in order, each with its fire time
+/// rewrites the whole file crash-safely, on a worker thread and in order (when changes come faster than the disk,
+/// the latest plan is the one written), so a frame never waits for the disk; <see cref="WaitUntilSaved"/> and
+/// <see cref="Dispose"/> (at the end of the program) wait for the writes still due. The file lists the planned reminders in order, each with its fire time
 /// (local time with its offset from UTC), title and text. A plan already in the file is taken up when the service
 /// starts; an unreadable or damaged one is logged and replaced at the next change (the next start plans afresh
 /// anyway). A change that cannot be saved is logged and the game goes on. Without a path the plan is only kept in
 /// memory.
 /// </summary>
-public sealed class ReminderFileNotifications : INotificationService
+public sealed class ReminderFileNotifications : INotificationService, IDisposable
 {
     public const string FileName = "reminders.json";
 
     private readonly List<Notification> planned = new();
     private readonly HashSet<string> channels = new(StringComparer.Ordinal);
     private readonly Func<DateTime> clock;
+    private readonly object saveGate = new();
+    // The plan still to be written (null when none is due), and the last write asked for.
+    private Notification[]? unsaved;
+    private Task saving = Task.CompletedTask;
 
     /// <param name="path">The file of the plan, or null to keep it in memory only.</param>
     /// <param name="clock">The local clock (tests give a fixed one).</param>
@@ -57,6 +63,21 @@ public sealed class ReminderFileNotifications : INotificationService
         return "reminder " + planned.Count;
     }
 
+    /// <summary>Waits until the plan as it stands has been written, or <paramref name="timeout"/> (5 s unless given) has passed; true when nothing is left to write.</summary>
+    public bool WaitUntilSaved(TimeSpan? timeout = null)
+    {
+        Task last;
+        lock (saveGate)
+        {
+            last = saving;
+        }
+
+        return last.Wait(timeout ?? TimeSpan.FromSeconds(5));
+    }
+
+    /// <summary>Waits (5 s at most) for the writes still due.</summary>
+    public void Dispose() => WaitUntilSaved();
+
     private void Save()
     {
         if (FilePath == null)
@@ -64,13 +85,33 @@ public sealed class ReminderFileNotifications : INotificationService
             return;
         }
 
+        lock (saveGate)
+        {
+            var due = unsaved != null;
+            unsaved = planned.ToArray();
+            if (!due)
+            {
+                saving = saving.ContinueWith(_ => WriteLatest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+        }
+    }
+
+    private void WriteLatest()
+    {
+        Notification[] plan;
+        lock (saveGate)
+        {
+            plan = unsaved!;
+            unsaved = null;
+        }
+
         try
         {
-            AtomicFile.WriteJson(FilePath, writer =>
+            AtomicFile.WriteJson(FilePath!, writer =>
             {
                 writer.WriteStartObject();
                 writer.WriteStartArray("reminders");
-                foreach (var n in planned)
+                foreach (var n in plan)
                 {
                     writer.WriteStartObject();
                     writer.WriteString("fireTime", new DateTimeOffset(n.FireTime).ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture));

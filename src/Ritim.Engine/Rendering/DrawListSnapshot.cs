@@ -49,6 +49,15 @@ public sealed class DrawListSnapshot
         height = list.Height;
     }
 
+    /// <summary>How many commands the snapshot holds (-1 before the first <see cref="Take"/>).</summary>
+    public int Count => count;
+
+    /// <summary>Whether the list taken last had the size and clear colour of <paramref name="list"/>.</summary>
+    public bool SameFrame(DrawList list) => count >= 0 && width == list.Width && height == list.Height && clear.Equals(list.ClearColor);
+
+    /// <summary>Whether command <paramref name="index"/> of the snapshot draws what <paramref name="command"/> draws.</summary>
+    public bool SameAt(int index, in DrawCommand command) => index >= 0 && index < count && Same(commands[index], command);
+
     /// <summary>Forgets the picture: the next frame is drawn whatever it holds.</summary>
     public void Clear() => count = -1;
 

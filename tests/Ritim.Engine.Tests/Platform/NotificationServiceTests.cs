@@ -176,6 +176,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         var service = WithChannel(FilePath);
         Assert.Equal(new DateTime(2027, 1, 1, 23, 40, 0), service.LocalNow);
         service.CancelAll();
+        Assert.True(service.WaitUntilSaved());
         Assert.Equal("""{"reminders":[]}""", Compact(File.ReadAllText(FilePath)));
 
         var fire = new DateTime(2027, 1, 2, 19, 40, 0);
@@ -183,6 +184,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         service.Send(new Notification("İki", "Üç", fire.AddDays(1)), "c");
         Assert.Null(service.Send(new Notification("never", "never", fire), "unregistered"));
 
+        Assert.True(service.WaitUntilSaved());
         var text = File.ReadAllText(FilePath);
         Assert.Contains("Ritim seni bekliyor!", text); // Turkish letters and quotes as they are, for a reader
         Assert.Contains("\"title\": \"İki\"", text);
@@ -196,6 +198,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         var next = WithChannel(FilePath);
         Assert.Equal(service.Planned, next.Planned);
         next.CancelAll();
+        next.Dispose();
         Assert.Empty(new ReminderFileNotifications(FilePath).Planned);
     }
 
@@ -211,6 +214,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         Assert.False(File.Exists(FilePath + ".0123456789abcdef.tmp"));
         Assert.True(log.Contains("could not be read"));
         service.Send(new Notification("a", "b", new DateTime(2027, 1, 2, 19, 0, 0)), "c");
+        Assert.True(service.WaitUntilSaved());
         Assert.Single(new ReminderFileNotifications(FilePath).Planned);
 
         var blocked = Path.Combine(dir, "a-file");
@@ -218,6 +222,7 @@ public sealed class ReminderFileNotificationsTests : IDisposable
         var unsaved = WithChannel(Path.Combine(blocked, "reminders.json"));
         unsaved.CancelAll();
         Assert.NotNull(unsaved.Send(new Notification("a", "b", new DateTime(2027, 1, 2, 19, 0, 0)), "c"));
+        Assert.True(unsaved.WaitUntilSaved());
         Assert.True(log.Contains("Could not save the reminder plan"));
     }
 

@@ -61,7 +61,9 @@ public sealed class MusicLoaderTests : IDisposable
 
         var clip = source.Clip!;
         Assert.Equal(61.5 + 5, clip.Length, 3);
-        Assert.True(clip.Samples.ToArray().All(s => s == 0));
+        var samples = new float[clip.Frames];
+        Assert.Equal(clip.Frames, clip.CopyFrames(0, samples));
+        Assert.All(samples, s => Assert.Equal(0f, s));
         Assert.Contains(capture.Lines, l => l.Contains("No audio for the song Koala", StringComparison.Ordinal) && l.Contains("silence", StringComparison.Ordinal));
 
         // The level still runs on it: the song clock moves.

@@ -281,7 +281,9 @@ internal static class ScoreRenderer
         }
     }
 
-    private const int ChunkFrames = 256;
+    // The decays' values are worked out this many frames at a time, just before the vector loop uses them: a short
+    // run lets the processor overlap that chain of multiplications with the vector work (longer runs measured slower).
+    private const int ChunkFrames = 8;
 
     /// <summary>
     /// The frames of <see cref="RenderOscillators{TSecond, TModulated}"/> without vibrato or tremolo, eight at a time,

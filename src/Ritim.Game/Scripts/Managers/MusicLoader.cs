@@ -44,6 +44,8 @@ public class MusicLoader : Component
         var seconds = last + SilentTailSeconds;
         Log.Warning($"No audio for the song {song} (\"Sings/{song}\"); it plays {seconds:0.#} s of silence so the level still runs to its end.");
         var frames = (int)Math.Ceiling(seconds * AudioMixer.SampleRate);
-        return AudioClip.TakeSamples("Sings/" + song + " (silence)", new float[frames], 1);
+
+        // Streamed, so minutes of silence hold a second or two of zeros rather than all of them.
+        return AudioClip.Stream("Sings/" + song + " (silence)", 1, frames, AudioMixer.SampleRate, static (_, _) => { }, keepSeconds: 1, aheadSeconds: 2);
     }
 }
