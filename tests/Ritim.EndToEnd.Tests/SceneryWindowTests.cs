@@ -63,16 +63,34 @@ public sealed class SceneryWindowTests : IDisposable
 
         var log = run.LogLines;
         string Context() => $"{string.Join('\n', log)}\n{output}";
-        var eighth = Array.FindIndex(log, l => l.Contains("Player: hit 8 in a row"));
+        // The eighth hit in a row, by the log of judged touches. On a loaded machine a tap can begin a long frame
+        // after the player saw its box at the hit line, past the box's window: a miss, which ends the streak, in the
+        // game as in the player's count. So the eighth is the eighth hit after the last miss before it, and the log
+        // must agree with the player's own count there.
+        var (eighth, seventh, inARow) = (-1, -1, 0);
+        for (var i = 0; i < log.Length && eighth < 0; i++)
+        {
+            if (log[i].Contains("Player: miss", StringComparison.Ordinal))
+            {
+                inARow = 0;
+            }
+            else if (log[i].Contains("Player: hit ", StringComparison.Ordinal))
+            {
+                inARow++;
+                seventh = inARow == 7 ? i : seventh;
+                eighth = inARow == 8 ? i : -1;
+            }
+        }
+
         Assert.True(eighth > 0, $"no eighth hit in a row:\n{Context()}");
-        Assert.DoesNotContain(log, l => l.Contains("Player: miss"));
+        Assert.Contains("Player: hit 8 in a row", log[eighth], StringComparison.Ordinal);
 
         // The sky shown before, then another one in the frame of the eighth hit (the player sees it by the next frame).
         // Frames are counted, not seconds: on a loaded machine one frame can take longer than any fixed time.
         var skies = log.Select((l, i) => (Line: i, Match: Regex.Match(l, @"Player: sky (\d) shown"))).Where(m => m.Match.Success)
             .Select(m => (m.Line, Sky: int.Parse(m.Match.Groups[1].Value))).ToList();
         Assert.True(skies.Count >= 2, $"one sky only:\n{Context()}");
-        Assert.True(skies[0].Line < eighth && skies[1].Line > Array.FindIndex(log, l => l.Contains("Player: hit 7 in a row")), Context());
+        Assert.True(skies[0].Line < eighth && skies[1].Line > seventh, Context());
         var late = Frame(log[skies[1].Line]) - Frame(log[eighth]);
         Assert.True(late is >= 0 and <= 1, $"the sky changed {late} frames after the eighth hit:\n{Context()}");
         Assert.NotEqual(skies[0].Sky, skies[1].Sky);

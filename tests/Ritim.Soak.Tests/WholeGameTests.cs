@@ -56,6 +56,11 @@ public sealed class WholeGameTests
         {
             player.AllLevels();
             configure(player);
+            // Every pass plays from a fixed seed of its own, so a failure replays; another seed plays other notes.
+            if (int.TryParse(Environment.GetEnvironmentVariable("RITIM_SOAK_SEED"), CultureInfo.InvariantCulture, out var passSeed))
+            {
+                player.Seed = passSeed;
+            }
             player.LevelDone += _ => Keep();
             if (levelDone != null)
             {
@@ -68,7 +73,7 @@ public sealed class WholeGameTests
             var p = Component.FindFirst<ScriptedPlayer>()!;
             // About three hours of songs, and a few seconds of song list, countdown and result panel for each level.
             var ran = host.RunUntil(() => p.Done, 5 * 3600);
-            Assert.True(ran, $"the player stopped at level {p.Played.Count} after {host.Elapsed:0} s, {p.Doing}:\n{string.Join("\n", p.Played.Select(l => l.Summary))}\n{string.Join("\n", capture.Lines.TakeLast(30))}");
+            Assert.True(ran, $"the player (seed {p.Seed}) stopped at level {p.Played.Count} after {host.Elapsed:0} s, {p.Doing}:\n{string.Join("\n", p.Played.Select(l => l.Summary))}\n{string.Join("\n", capture.Lines.TakeLast(30))}");
             Keep();
 
             // Every song's audio has been loaded (its log line seen) before the run goes on.
@@ -166,7 +171,7 @@ public sealed class WholeGameTests
     {
         // Measured after the first level and after the last, once the song's audio has been loaded.
         var memory = new List<long>();
-        var (player, host, log) = Play(_ => { }, (level, made) =>
+        var (player, host, log) = Play(p => p.Seed = 1, (level, made) =>
         {
             if (level.Index is 0 or 80)
             {

@@ -11,7 +11,11 @@ namespace Ritim.SoakPlayer;
 /// until its trail is used up (two fingers
 /// at most, a finger free again two frames after it lifted, never three touches in one frame, since the game
 /// ignores such a frame); on the result panel it waits for the stars and presses Next. It may leave notes alone
-/// (<see cref="MissChance"/>) and pause and resume at random moments (<see cref="PauseChance"/>), all from one seed.
+/// (<see cref="MissChance"/>) and pause and resume at random moments (<see cref="PauseChance"/>). At the press on its
+/// song each level takes a seed of its own, made from <see cref="Seed"/>, its song and its difficulty, for the
+/// player's choices and for the game's shared random generator (the notes' kinds and lanes, the scenery's draws): on
+/// the headless host the same list of levels from the same <see cref="Seed"/> plays the same every time, so a failure
+/// replays, and the levels still differ from one another.
 /// Everything it did and saw is kept in <see cref="Played"/>, one record per level.
 /// </summary>
 public sealed class ScriptedPlayer : Component
@@ -33,6 +37,7 @@ public sealed class ScriptedPlayer : Component
     private readonly List<(int Id, long UpAt)> order = new();
     private readonly (Line? Note, float Beat, int Id)[] slots = new (Line?, float, int)[2];
     private Random random = new(1);
+    private int seed = 1;
     private Stage stage = Stage.SongList;
     private LevelRecord? current;
     private int next;
@@ -122,10 +127,15 @@ public sealed class ScriptedPlayer : Component
 
     private long faultFrame = -1000;
 
+    /// <summary>The seed the levels' own seeds are made from (see <see cref="LevelSeed"/>).</summary>
     public int Seed
     {
-        set => random = new Random(value);
+        get => seed;
+        set => seed = value;
     }
+
+    /// <summary>The seed of a level: the same for the same song and difficulty, whatever was played before it.</summary>
+    public static int LevelSeed(int seed, Constants.SingNames song, int difficulty) => unchecked((seed * 1000) + ((int)song * 3) + difficulty);
 
     /// <summary>Every level of the game: each song of the list at easy, then each at medium, then each at hard.</summary>
     public void AllLevels()
@@ -255,10 +265,15 @@ public sealed class ScriptedPlayer : Component
     private LevelRecord? finished;
     private bool wheeled;
 
-    /// <summary>Presses and, next frame, lifts the button finger at a point of the screen.</summary>
+    /// <summary>
+    /// Presses and, next frame, lifts the button finger at a point of the screen. Not while the index its touch would
+    /// have names another finger's hold (a star pressed as the second touch, held on after the first touch left the
+    /// list): its end would let go of that star (see <see cref="Lift"/>), so it could not be lifted until the hold is
+    /// over, and a button clicks only when its touch ends. It waits for the hold to end instead.
+    /// </summary>
     private bool TapAt(Vector2 at)
     {
-        if (buttonDown || frame < buttonFreeAtFrame || FingersInUse() > 1)
+        if (buttonDown || frame < buttonFreeAtFrame || FingersInUse() > 1 || HeldByAnother(Slot(NextIndex()), ButtonFinger))
         {
             return false;
         }
@@ -274,12 +289,11 @@ public sealed class ScriptedPlayer : Component
     /// <summary>Posts a touch beginning; it begins next frame, at the index it will have then.</summary>
     private void Put(int id, Vector2 at, Line? star)
     {
-        order.RemoveAll(e => e.UpAt >= 0 && e.UpAt <= frame - 1);
-        var index = order.Count;
+        var index = NextIndex();
         order.Add((id, -1));
         if (star != null)
         {
-            slots[index == 0 ? 0 : 1] = (star, star.timestamp, id);
+            slots[Slot(index)] = (star, star.timestamp, id);
         }
 
         Runtime.Current.Input.Port.Down(id, at, Time.UnscaledTimeSinceStart);
@@ -293,11 +307,8 @@ public sealed class ScriptedPlayer : Component
     {
         order.RemoveAll(e => e.UpAt >= 0 && e.UpAt <= frame - 1);
         var index = order.FindIndex(e => e.Id == id);
-        var slot = index == 0 ? 0 : 1;
-        var (note, beat, holder) = slots[slot];
-        var level = FindFirst<LevelManager>();
-        if (note != null && holder != id && level != null && level.lineList.Contains(note) && note.timestamp == beat
-            && order.Any(e => e.Id == holder && e.UpAt < 0))
+        var slot = Slot(index);
+        if (HeldByAnother(slot, id))
         {
             return false;
         }
@@ -306,6 +317,25 @@ public sealed class ScriptedPlayer : Component
         order[index] = (id, frame);
         Runtime.Current.Input.Port.Up(id, at, Time.UnscaledTimeSinceStart);
         return true;
+    }
+
+    /// <summary>The index a touch posted now begins at: after the touches still in the frame's list.</summary>
+    private int NextIndex()
+    {
+        order.RemoveAll(e => e.UpAt >= 0 && e.UpAt <= frame - 1);
+        return order.Count;
+    }
+
+    /// <summary>The game's hold slot of a touch index: the first touch's, and every other touch's.</summary>
+    private static int Slot(int index) => index == 0 ? 0 : 1;
+
+    /// <summary>The hold slot names a star still in play that a finger other than <paramref name="id"/> holds down.</summary>
+    private bool HeldByAnother(int slot, int id)
+    {
+        var (note, beat, holder) = slots[slot];
+        var level = FindFirst<LevelManager>();
+        return note != null && holder != id && level != null && level.lineList.Contains(note) && note.timestamp == beat
+            && order.Any(e => e.Id == holder && e.UpAt < 0);
     }
 
     private int FingersInUse() => fingers.Count(f => f.Down || f.FreeAtFrame > frame);
@@ -404,9 +434,13 @@ public sealed class ScriptedPlayer : Component
                 ResidentAtFirstLevel = Environment.WorkingSet;
             }
 
-            current = new LevelRecord(song, difficulty, Played.Count);
+            // From the press on, the level's draws and the player's come from the level's own seed.
+            var levelSeed = LevelSeed(seed, song, difficulty);
+            random = new Random(levelSeed);
+            SharedRandom.Seed((ulong)levelSeed);
+            current = new LevelRecord(song, difficulty, Played.Count, levelSeed);
             Played.Add(current);
-            Log.Write($"Player: level {current.Index + 1}, {song} at difficulty {difficulty}");
+            Log.Write($"Player: level {current.Index + 1}, {song} at difficulty {difficulty}, seed {levelSeed}");
             GoTo(Stage.Loading);
         }
     }
@@ -429,7 +463,8 @@ public sealed class ScriptedPlayer : Component
         }
 
         playedLevel = level;
-        current = new LevelRecord(SingManager.Instance.currentSing, GameManager.Instance.hardValue, Played.Count);
+        // Its notes were drawn before the player came to it: no seed of the player's (0).
+        current = new LevelRecord(SingManager.Instance.currentSing, GameManager.Instance.hardValue, Played.Count, 0);
         Played.Add(current);
         Log.Write($"Player: level {current.Index + 1}, {current.Song} at difficulty {current.Difficulty}, started from outside");
         GoTo(Stage.Loading);
@@ -665,9 +700,10 @@ public sealed class ScriptedPlayer : Component
     {
         if (!LevelManager.isGamePaused || stageFrames < pauseFrames)
         {
-            if (!LevelManager.isGamePaused && stageFrames > 10)
+            if (!LevelManager.isGamePaused && stageFrames > 10 && !ButtonFingerInUse)
             {
-                // Resumed: back to play.
+                // Resumed (or the pause did not take: a button clicks as its touch ends, so only once the tap is
+                // over can the player tell): back to play.
                 GoTo(Stage.Playing);
             }
 
@@ -804,13 +840,16 @@ public sealed class ScriptedPlayer : Component
 }
 
 /// <summary>One level as the scripted player played it, and the level's own counts at its end.</summary>
-public sealed class LevelRecord(Constants.SingNames song, int difficulty, int index)
+public sealed class LevelRecord(Constants.SingNames song, int difficulty, int index, int seed)
 {
     public Constants.SingNames Song { get; } = song;
 
     public int Difficulty { get; } = difficulty;
 
     public int Index { get; } = index;
+
+    /// <summary>The seed the level was played from (the player's and the game's shared random generator's).</summary>
+    public int Seed { get; } = seed;
 
     /// <summary>The result panel came.</summary>
     public bool Ended { get; set; }
@@ -842,7 +881,7 @@ public sealed class LevelRecord(Constants.SingNames song, int difficulty, int in
     public int WinCoin { get; private set; }
 
     public string Summary =>
-        $"{Song} {Difficulty}: spawned {Spawned}, left {Left}, taken {Taken}, left alone {LeftAlone}, no finger {NoFinger}, "
+        $"{Song} {Difficulty} (seed {Seed}): spawned {Spawned}, left {Left}, taken {Taken}, left alone {LeftAlone}, no finger {NoFinger}, "
         + $"hits {Hits.Sum()}, win {WinCoin}, stars {StoredStars}, pauses [{string.Join(", ", Pauses)}]";
 
     internal void Counts(LevelManager level)

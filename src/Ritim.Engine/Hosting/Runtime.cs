@@ -144,7 +144,10 @@ public sealed class Runtime
         Scenes.AdvanceLoads();
         RunStarts();
 
-        if (Time.timeScale > 0)
+        // The fixed steps follow the game time this frame moved on by, set at its start: a pause set while the
+        // frame's touches are handled stops the next frame, and this one's steps still run, so the fixed clock never
+        // falls behind game time (each pause would otherwise lose a frame of it).
+        if (scaled > 0)
         {
             fixedAccumulator += scaled;
             var step = (double)Time.FixedDeltaTime;

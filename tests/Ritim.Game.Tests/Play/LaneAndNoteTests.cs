@@ -31,6 +31,34 @@ public sealed class LaneAndNoteTests
     }
 
     [Fact]
+    public void After_many_pauses_a_spawned_note_still_closes_its_lane_for_its_whole_lane_time()
+    {
+        // A note spawns in a fixed step and its lane reopens in a frame step: the two clocks must agree after any
+        // number of pauses from the pause button and resumes from the panel.
+        var play = PlayScene.Start(Constants.SingNames.Cilek, 0, new[] { 20f }, PlayScene.TutorialsDone);
+        var level = play.Level;
+        play.Host.RunSeconds(4);
+        for (var pause = 0; pause < 40; pause++)
+        {
+            play.Tap(level.pauseButton!);
+            Assert.True(LevelManager.isGamePaused);
+            play.Tap(level.pausePanel!.GetComponent<PausePanelManager>()!.resumeButton!);
+            Assert.False(LevelManager.isGamePaused);
+            play.Host.Step(3);
+        }
+
+        Assert.True(play.Host.RunUntil(() => level.lineList.Count > 0, 20));
+        var note = level.lineList[0];
+        var lane = level.ways[note.wayId];
+        var closedAt = Time.TimeSinceStartPrecise;
+        Assert.False(lane.isWayAvailable);
+        Assert.True(play.Host.RunUntil(() => lane.isWayAvailable, 5));
+
+        // Its lane time (2.5 s for a box, more for the stars) of game time, to the frame (1/60 s).
+        Assert.InRange(Time.TimeSinceStartPrecise - closedAt, note.wayAvailableTime - (1.5 / 60), note.wayAvailableTime + (1.5 / 60));
+    }
+
+    [Fact]
     public void A_miss_flash_over_a_hit_flash_shows_the_miss_and_the_first_to_end_hides_all_three()
     {
         var play = Start();

@@ -32,9 +32,10 @@ public sealed class PlayAllocationTests
             var holdsBefore = level.successiveStarCounter + level.successiveShortStarCounter + level.successiveLongStarCounter;
             var praisesBefore = praises;
             var leftBefore = bot.LeftAlone;
+            // Twenty seconds: a level on hard makes only a few stars of each kind, so ten seconds may hold a single hold.
             var bytes = Allocations.Least(() =>
             {
-                for (var f = 0; f < 600; f++)
+                for (var f = 0; f < 1200; f++)
                 {
                     bot.Step();
                 }

@@ -67,6 +67,28 @@ public class MascotTests
     }
 
     [Fact]
+    public void A_seeded_run_rolls_the_same_loops()
+    {
+        // The loops' order is shuffled by random identifiers; after the same seed they, and so the rolls, come again.
+        List<int> Rolls()
+        {
+            SharedRandom.Seed(21);
+            var (manager, animator) = Bare();
+            host.Step();
+            var rolls = new List<int> { TakeTrigger(animator)!.Value };
+            for (var i = 0; i < 50; i++)
+            {
+                manager.ZarAt();
+                rolls.Add(TakeTrigger(animator)!.Value);
+            }
+
+            return rolls;
+        }
+
+        Assert.Equal(Rolls(), Rolls());
+    }
+
+    [Fact]
     public void Each_loop_clip_rolls_the_next_loop_by_name_as_it_ends()
     {
         SharedRandom.Seed(3);
@@ -77,7 +99,10 @@ public class MascotTests
         var states = new HashSet<string>();
         var frames = new HashSet<Sprite>();
         var longest = 0f;
-        for (var f = 0; f < 60 * 30; f++)
+        // Half a minute is about 30 rolls, which leave out a loop of chance 1 in 5 for about one seed in 300. So that
+        // no seed is lucky or unlucky, it plays on until every loop has shown all its frames, for up to five minutes
+        // (about 300 rolls: a loop is still missing then for one seed in 10^28).
+        for (var f = 0; f < 60 * 30 || ((states.Count < 4 || frames.Count < 16) && f < 60 * 300); f++)
         {
             host.Step();
             states.Add(animator.CurrentState!);
@@ -100,8 +125,10 @@ public class MascotTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == Constants.singSelectScene && host.Runtime.Scenes.LoadedScenes.Count == 1, 5));
         var image = Component.FindFirst<ZumavoAnimatorManager>()!.GetComponent<Image>()!;
 
+        // Ten seconds are about ten loops, which repeat one loop all along about once in ten thousand runs (the song
+        // list's draws are not seeded here), so it plays on, up to a minute, until two loops' pictures have shown.
         var pictures = new HashSet<string>();
-        for (var f = 0; f < 60 * 10; f++)
+        for (var f = 0; f < 60 * 10 || (pictures.Count < 8 && f < 60 * 60); f++)
         {
             host.Step();
             pictures.Add(image.Sprite!.Name);

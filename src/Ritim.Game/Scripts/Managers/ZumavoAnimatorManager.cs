@@ -36,7 +36,7 @@ public class ZumavoAnimatorManager : Component
         }
 
         // Each value gets a fresh random identifier as its sort key.
-        shuffledNumbers = randomLoopValues.OrderBy(_ => Guid.NewGuid()).ToList();
+        shuffledNumbers = randomLoopValues.OrderBy(_ => SharedRandom.UniqueId()).ToList();
     }
 
     /// <summary>Rolls the next loop and fires its trigger; called by name from the end of every loop clip.</summary>
