@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Ritim.Engine.MonoGame;
@@ -38,6 +39,8 @@ public static class DesktopLauncher
             Console.Error.WriteLine(NoDisplay);
             return 1;
         }
+
+        NativeWarmUp.Start();
 
         var paths = DataPaths.Resolve(launch.DataDirectory, launch.StateDirectory);
         OpenLog(paths.LogFile);
@@ -97,11 +100,12 @@ public static class DesktopLauncher
             ReportFrameRate = launch.Benchmark != null,
         };
 
-        // The sound device opens on a worker while the main thread builds the first scene and opens the window and
-        // its drawing device (each takes tens of milliseconds, and none needs the others); the first crash-safe
-        // file write's own start-up cost is paid on a worker meanwhile too. The first scene is built before the
-        // window opens, so the pictures it reads decode on workers while the window opens; its objects' start
-        // steps and its first frame come once the window and the sound device are there.
+        // The main thread opens the window and its drawing device while workers open the sound device and build the
+        // first scene, then read the text font (each takes tens of milliseconds, and none needs the others); the
+        // first crash-safe file write's own start-up cost is paid on a worker meanwhile too. The pictures the first
+        // scene reads decode on workers as it reads them. Nothing on the main thread touches the runtime until the
+        // window waits for the scene, just before its drawing device meets the runtime; the scene's start steps and
+        // its first frame come once the window and the sound device are there.
         var sound = MonoGameAudioOutput.OpenOrSilentOnWorker();
         _ = Task.Run(AtomicFile.WarmUp);
         runtime.Vibration = new GamepadVibration(runtime);
@@ -117,14 +121,20 @@ public static class DesktopLauncher
             }
         };
         runtime.SetScreenSize(options.Width, options.Height);
-        runtime.Scenes.LoadNow(scene);
-        StartupLog.Phase($"first scene \"{scene}\" built");
+        var fonts = new FontCache(runtime.Resources);
+        var firstScene = Task.Run(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            runtime.Scenes.LoadNow(scene);
+            fonts.Preload(Text.DefaultFont);
+            StartupLog.Timed($"first scene \"{scene}\" built and its font read beside the window", watch.Elapsed.TotalSeconds);
+        });
 
         var soundTaken = false;
         WindowHost? host = null;
         try
         {
-            host = new WindowHost(runtime, options, pictures, r =>
+            host = new WindowHost(runtime, options, pictures, fonts, firstScene, r =>
             {
                 soundTaken = true;
                 r.Audio.UseOutput(sound.Result);
@@ -144,6 +154,8 @@ public static class DesktopLauncher
         catch (Exception e) when (host is not { IsOpen: true })
         {
             Log.Error($"Could not open the window: {e.GetType().Name}: {e.Message}");
+            // The scene's build is not left running while the runtime is taken down (what it throws no longer matters).
+            Task.WaitAny(firstScene);
             host?.Dispose();
             if (!soundTaken)
             {

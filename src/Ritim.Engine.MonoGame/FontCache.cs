@@ -25,6 +25,12 @@ internal sealed class FontCache : ITextMeasurer, IDisposable
     public FontCache(ResourceStore resources) => this.resources = resources;
 
     /// <summary>
+    /// Reads and checks the font at <paramref name="path"/> now rather than at its first text, so that this can be
+    /// done on a worker before the first frame (the cache is not thread-safe: nothing else may use it meanwhile).
+    /// </summary>
+    public void Preload(string path) => System(path);
+
+    /// <summary>
     /// The font at <paramref name="path"/> in whole pixels of <paramref name="size"/> (at least 1, at most
     /// <see cref="MaxPixelSize"/>) and the scale to draw it at to make up the rest; null when there is no font.
     /// </summary>

@@ -16,6 +16,8 @@ public sealed class WindowHost : Game
     private readonly Runtime runtime;
     private readonly WindowOptions options;
     private readonly PictureDecoder pictures;
+    private readonly FontCache fonts;
+    private readonly Task firstScene;
     private readonly Action<Runtime>? onReady;
     private readonly GraphicsDeviceManager graphics;
     private readonly SdlInput input;
@@ -24,7 +26,6 @@ public sealed class WindowHost : Game
 
     private readonly Stopwatch clock = new();
     private TextureCache? textures;
-    private FontCache? fonts;
     private DrawListRenderer? renderer;
     private bool minimized;
     private bool unfocused;
@@ -35,8 +36,9 @@ public sealed class WindowHost : Game
     private int screenshotCountdown = -1;
     private bool sizeChanged;
     private long frames;
-    private readonly HashSet<string> scenesDrawn = new(StringComparer.Ordinal);
+    private Scene? firstSceneShown;
     private bool startupDone;
+    private bool drewScenes;
     private FramePacer? pacer;
     private FrameRateReport? report;
     private readonly DrawListSnapshot onScreen = new();
@@ -46,12 +48,16 @@ public sealed class WindowHost : Game
     /// <param name="runtime">The game's runtime, which the window steps frame by frame.</param>
     /// <param name="options">How the window runs: its size, frame pacing and test hooks.</param>
     /// <param name="pictures">Decodes the pictures the game reads ahead of their first draw (fed by the launcher from the resource store's loads).</param>
+    /// <param name="fonts">The text fonts, which the host owns from now on (the first scene's build may still be reading one).</param>
+    /// <param name="firstScene">The build of the first scene, which may run on another thread while the window opens: the runtime is not touched before it is done, and what it throws is thrown from <see cref="Game.Run()"/>.</param>
     /// <param name="onReady">Runs once the window and its drawing device exist, before the first frame.</param>
-    internal WindowHost(Runtime runtime, WindowOptions options, PictureDecoder pictures, Action<Runtime>? onReady = null)
+    internal WindowHost(Runtime runtime, WindowOptions options, PictureDecoder pictures, FontCache fonts, Task firstScene, Action<Runtime>? onReady = null)
     {
         this.runtime = runtime;
         this.options = options;
         this.pictures = pictures;
+        this.fonts = fonts;
+        this.firstScene = firstScene;
         this.onReady = onReady;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -96,9 +102,9 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         IsOpen = true;
+        firstScene.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
         textures = new TextureCache(GraphicsDevice, pictures, pp.BackBufferWidth, pp.BackBufferHeight);
-        fonts = new FontCache(runtime.Resources);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
         runtime.Drawing.TextMeasurer = fonts;
         Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}.");
@@ -208,16 +214,19 @@ public sealed class WindowHost : Game
         frames++;
         base.Draw(gameTime);
         report?.PresentStarted();
-        if (!empty)
-        {
-            NoteScenesDrawn();
-        }
+        drewScenes = !empty;
     }
 
     protected override void EndDraw()
     {
         base.EndDraw();
         report?.FrameEnded(clock.Elapsed.TotalSeconds);
+        if (drewScenes)
+        {
+            drewScenes = false;
+            NoteScenesPresented();
+        }
+
         pacer?.FrameEnded();
     }
 
@@ -235,7 +244,7 @@ public sealed class WindowHost : Game
             input.Dispose();
             renderer?.Dispose();
             textures?.Dispose();
-            fonts?.Dispose();
+            fonts.Dispose();
         }
 
         base.Dispose(disposing);
@@ -259,10 +268,12 @@ public sealed class WindowHost : Game
     }
 
     /// <summary>
-    /// Start-up ends with the first frame that draws a scene other than the first one (the start-up screen's load):
-    /// the first frame drawn of each scene until then is logged with its time.
+    /// Start-up ends with the first frame presented once the first scene (the start-up screen) has gone: while it is
+    /// loaded, the scene it loads is built beneath its loading overlay and not yet seen. The first frame of the first
+    /// scene, and then the first frame that shows the scenes it handed over to, are logged with their times once
+    /// they are on the screen.
     /// </summary>
-    private void NoteScenesDrawn()
+    private void NoteScenesPresented()
     {
         if (startupDone)
         {
@@ -270,13 +281,26 @@ public sealed class WindowHost : Game
         }
 
         var loaded = runtime.Scenes.LoadedScenes;
+        if (firstSceneShown == null)
+        {
+            if (loaded.Count > 0)
+            {
+                firstSceneShown = loaded[0];
+                StartupLog.Phase($"first frame of \"{firstSceneShown.Name}\" drawn");
+            }
+
+            return;
+        }
+
+        if (firstSceneShown.IsLoaded || loaded.Count == 0)
+        {
+            return;
+        }
+
+        startupDone = true;
         for (var i = 0; i < loaded.Count; i++)
         {
-            if (scenesDrawn.Add(loaded[i].Name))
-            {
-                StartupLog.Phase($"first frame of \"{loaded[i].Name}\" drawn");
-                startupDone |= scenesDrawn.Count > 1;
-            }
+            StartupLog.Phase($"first frame of \"{loaded[i].Name}\" drawn");
         }
     }
 

@@ -68,6 +68,10 @@ public sealed class GameWindowTests : IDisposable
         var loadedAt = Array.FindIndex(lines, l => l.Contains(SongScreenReady));
         Assert.True(shotAt >= 0 && loadedAt > shotAt, $"the overlay shows before the song list is loaded:\n{run.Log}");
 
+        // The start-up is timed to the first frame that shows the song list, not to one with the loader still over it.
+        var shownAt = Array.FindIndex(lines, l => l.Contains("Start-up: first frame of \"SingSelect\" drawn"));
+        Assert.True(shownAt > loadedAt, $"the song list's first frame is logged before its load is done:\n{run.Log}");
+
         // Without a user bus the start-up's seven reminders are written to the data folder, and one line says so.
         Assert.Single(lines, l => l.Contains("Reminders: no user bus") && l.Contains("reminders.json"));
         var plan = File.ReadAllText(Path.Combine(run.Folder, "reminders.json"));

@@ -87,6 +87,19 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Keys_given_out_of_order_play_in_time_order_and_keys_at_one_moment_keep_the_order_given()
+    {
+        // Two keys at 0.5 s make a step there: the first one given ends the ramp from 0, the second starts the next.
+        var animator = new SceneObject("Box").AddComponent<Animator>();
+        animator.AddState("Move", new AnimationClip("Move", 1f)
+            .AddPosition("", (1f, new Vector3(0, 4, 0)), (0f, Vector3.Zero), (0.5f, new Vector3(0, 1, 0)), (0.5f, new Vector3(0, 3, 0))));
+        host.Step(2);
+        Assert.Equal(0.4f, animator.Transform.LocalPosition.Y, 3);
+        host.Step(5);
+        Assert.Equal(3.4f, animator.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void An_event_naming_no_method_is_logged_once_and_skipped()
     {
         var obj = new SceneObject("Hand");

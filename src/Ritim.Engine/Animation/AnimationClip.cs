@@ -148,9 +148,28 @@ internal abstract class KeyedTrack<T> : AnimationTrack
             throw new ArgumentException("An animation track needs at least one key.");
         }
 
-        var ordered = keys.OrderBy(k => k.Time).ToArray();
-        times = ordered.Select(k => k.Time).ToArray();
-        Values = ordered.Select(k => k.Value).ToArray();
+        // In time order, keys of equal time kept as given. A plain insertion sort: tracks have a handful of keys,
+        // and unlike a sort through LINQ it needs no code made at run time for each kind of key.
+        var ordered = ((float Time, T Value)[])keys.Clone();
+        for (var i = 1; i < ordered.Length; i++)
+        {
+            var key = ordered[i];
+            var j = i - 1;
+            while (j >= 0 && ordered[j].Time > key.Time)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+
+            ordered[j + 1] = key;
+        }
+
+        times = new float[ordered.Length];
+        Values = new T[ordered.Length];
+        for (var i = 0; i < ordered.Length; i++)
+        {
+            (times[i], Values[i]) = ordered[i];
+        }
     }
 
     protected T[] Values { get; }

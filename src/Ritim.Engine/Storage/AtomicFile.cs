@@ -64,14 +64,15 @@ public static class AtomicFile
 
     /// <summary>
     /// Pays the first write's start-up cost without writing anything: the system's random source (OpenSSL on
-    /// Linux, loaded on first use) and the JSON writer with its encoder, together tens of milliseconds on the first
-    /// call. Safe on any thread; a program calls it on a worker at start, so the first setting stored does not
-    /// hold up a frame.
+    /// Linux, loaded on first use), the temporary name's hex digits and the JSON writer with its encoder, together
+    /// tens of milliseconds on the first call. Safe on any thread; a program calls it on a worker at start, so the
+    /// first setting stored does not hold up a frame.
     /// </summary>
     public static void WarmUp()
     {
         Span<byte> name = stackalloc byte[8];
         RandomNumberGenerator.Fill(name);
+        _ = Convert.ToHexString(name).ToLowerInvariant();
         using var stream = new MemoryStream();
         using var writer = new Utf8JsonWriter(stream, JsonOptions);
         writer.WriteStartObject();
