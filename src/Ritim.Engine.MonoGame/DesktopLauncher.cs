@@ -74,7 +74,7 @@ public static class DesktopLauncher
 
         var runtime = new Runtime(new RuntimeOptions { SettingsFile = paths.SettingsFile });
         Log.Write($"Ritim data folder: {paths.DataDirectory ?? "none"}; settings: {runtime.Settings.Count} stored values.");
-        StartupLog.Phase("log, settings and engine");
+        StartupLog.Phase("runtime, log, settings and engine");
         game.Register(runtime);
         StartupLog.Phase("game registered");
         if (launch.Network is { } up)

@@ -28,7 +28,7 @@ public static class StartupLog
         }
     }
 
-    /// <summary>Logs the phase <paramref name="name"/> that ends now, timed from the end of the previous phase.</summary>
+    /// <summary>Logs the phase <paramref name="name"/> that ends now, timed from the end of the previous phase (the first one from the process's start).</summary>
     public static void Phase(string name)
     {
         double now, took;
@@ -65,6 +65,7 @@ public static class StartupLog
             startOffset = 0;
         }
 
-        lastPhase = startOffset;
+        // The first phase counts from the process's start, so that the phases add up to the time since start.
+        lastPhase = 0;
     }
 }
