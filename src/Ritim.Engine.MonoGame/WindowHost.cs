@@ -105,7 +105,9 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         textures = new TextureCache(GraphicsDevice, pictures, pp.BackBufferWidth, pp.BackBufferHeight);
         fonts = new FontCache(runtime.Resources);
-        var backKept = BackBufferSwap.KeepsContents(GraphicsDevice.Adapter.Description);
+        // RITIM_REDRAW_IN_PLACE=0 (for measuring and testing the renderer) keeps the picture in a texture even where
+        // presents keep the back buffer.
+        var backKept = Environment.GetEnvironmentVariable("RITIM_REDRAW_IN_PLACE") != "0" && BackBufferSwap.KeepsContents(GraphicsDevice.Adapter.Description);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, backKept);
         runtime.Drawing.TextMeasurer = fonts;
         Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}{(backKept ? "; presents keep the back buffer, so changes are drawn in place" : "")}.");
