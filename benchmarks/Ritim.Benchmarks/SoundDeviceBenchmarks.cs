@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Ritim.EndToEnd.Fixture;
 
 namespace Ritim.Benchmarks;
 
@@ -60,18 +61,9 @@ public static partial class SoundDeviceBenchmarks
 
         var songStart = long.Parse(written.Groups[1].Value, CultureInfo.InvariantCulture);
         var perSecond = double.Parse(written.Groups[2].Value, CultureInfo.InvariantCulture);
-        var device = File.ReadLines(Path.Combine(child.Folder, "device.csv")).Where(l => l.Length > 0).Select(l => l.Split(',')).Select(r => (Frames: long.Parse(r[0], CultureInfo.InvariantCulture), Ticks: long.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
-        var frames = File.ReadLines(Path.Combine(child.Folder, "clock.csv")).Where(l => l.Length > 0).Select(l => l.Split(',')).Select(r => (Ticks: long.Parse(r[0], CultureInfo.InvariantCulture), Song: double.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
-        var zero = device.Min(d => (d.Ticks / perSecond) - ((double)d.Frames / Rate));
-        var errors = new List<double>();
-        foreach (var (ticks, song) in frames)
-        {
-            var truth = (ticks / perSecond) - zero - ((double)songStart / Rate);
-            if (truth >= 0.5)
-            {
-                errors.Add(Math.Abs(song - truth) * 1000);
-            }
-        }
+        var recording = ClockRecording.Read(child.Folder, songStart, perSecond, Rate);
+        var zero = recording.ZeroSeconds;
+        var errors = recording.ErrorsMs;
 
         var dry = Regex.Count(log, "ran dry");
         var p99 = Goals.Quantile(errors, 0.99);

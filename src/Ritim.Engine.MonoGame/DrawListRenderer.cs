@@ -10,11 +10,12 @@ namespace Ritim.Engine.MonoGame;
 /// as little GPU work as give the same picture. Clips become scissor rectangles; colours are straight alpha. A
 /// command wholly outside the screen or its clip rectangle (a card scrolled out of a list) is left out.
 /// <para>
-/// A frame for the window (<see cref="DrawFrame"/>) where only a small part of the picture changed (a tutorial
-/// hand moving over a still list) redraws only that part: the picture is kept in a texture of the screen's size,
-/// the commands that changed since the last frame mark the pixels they covered and now cover, every command that
-/// touches those pixels is drawn again clipped to them, and the texture is copied to the screen. A frame where
-/// much changes (play) is drawn straight to the screen.
+/// A frame for the window (<see cref="DrawFrame"/>) where only part of the picture changed (a tutorial hand
+/// moving over a still list) redraws only that part: the commands that changed since the last frame mark the pixels
+/// they covered and now cover, and every command that touches those pixels is drawn again clipped to them. Where
+/// presenting keeps the back buffer as it was drawn (<see cref="BackBufferSwap"/>), that is done in the back buffer
+/// itself. Elsewhere the picture is kept in a texture of the screen's size, redrawn there and copied to the screen,
+/// which pays only when little changed: a frame where much changes (play) is drawn straight to the screen.
 /// </para>
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
@@ -35,10 +36,17 @@ internal sealed class DrawListRenderer : IDisposable
     private PixelRect[] shotBounds = new PixelRect[256];
     private RenderTarget2D? kept;
     private bool keptValid;
+    private readonly bool backBufferKept;
+    private bool backValid;
 
-    public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontCache fonts)
+    /// <param name="device">The device drawn with.</param>
+    /// <param name="textures">The pictures the commands name.</param>
+    /// <param name="fonts">The fonts the commands name.</param>
+    /// <param name="backBufferKept">Whether the back buffer still holds the last frame drawn when the next one starts.</param>
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontCache fonts, bool backBufferKept = false)
     {
         this.device = device;
+        this.backBufferKept = backBufferKept;
         this.textures = textures;
         this.fonts = fonts;
         batch = new QuadBatch(device);
@@ -66,6 +74,20 @@ internal sealed class DrawListRenderer : IDisposable
         Bound(list, screen, ref bounds);
         var changed = Changed(list, screen);
         previous.Take(list);
+        if (backBufferKept)
+        {
+            // The back buffer holds the last frame: only what changed is drawn over it.
+            var part = backValid && changed is { } p && p != screen ? p : screen;
+            LastRedrawn = part;
+            backValid = true;
+            if (!part.IsEmpty)
+            {
+                Render(list, bounds, part == screen ? null : part);
+            }
+
+            return;
+        }
+
         var small = changed is { } c && (double)c.Width * c.Height <= MostOfTheScreen * screen.Width * screen.Height;
         if (!small)
         {
@@ -102,7 +124,11 @@ internal sealed class DrawListRenderer : IDisposable
     {
         previous.Clear();
         keptValid = false;
+        backValid = false;
     }
+
+    /// <summary>Something else was drawn to the back buffer since the last frame: the next frame drawn there is drawn whole.</summary>
+    public void BackBufferOverdrawn() => backValid = false;
 
     public void Dispose()
     {

@@ -22,6 +22,9 @@ public sealed class WindowHost : Game
     // An unchanged picture is still drawn again this often.
     private const double RedrawSeconds = 0.5;
 
+    // For tests of the renderer: each screenshot also saves the window's own frame of that moment (FILE.window.png).
+    private static readonly bool ScreenshotWindowToo = Environment.GetEnvironmentVariable("RITIM_SCREENSHOT_WINDOW") == "1";
+
     private readonly Stopwatch clock = new();
     private TextureCache? textures;
     private FontCache? fonts;
@@ -60,6 +63,9 @@ public sealed class WindowHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // MonoGame clears a back buffer that discards its contents each time drawing returns to it from a render
+        // target; the renderer's frames draw over what is there, so it is kept.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsFixedTimeStep = options.FixedTimeStep;
         IsMouseVisible = true;
         if (options.ReportFrameRate)
@@ -99,9 +105,12 @@ public sealed class WindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         textures = new TextureCache(GraphicsDevice, pictures, pp.BackBufferWidth, pp.BackBufferHeight);
         fonts = new FontCache(runtime.Resources);
-        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts);
+        // RITIM_REDRAW_IN_PLACE=0 (for measuring and testing the renderer) keeps the picture in a texture even where
+        // presents keep the back buffer.
+        var backKept = Environment.GetEnvironmentVariable("RITIM_REDRAW_IN_PLACE") != "0" && BackBufferSwap.KeepsContents(GraphicsDevice.Adapter.Description);
+        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, backKept);
         runtime.Drawing.TextMeasurer = fonts;
-        Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}.");
+        Log.Write($"Window open: {GraphicsDevice.PresentationParameters.BackBufferWidth}×{GraphicsDevice.PresentationParameters.BackBufferHeight}, {GraphicsDevice.Adapter.Description}{(backKept ? "; presents keep the back buffer, so changes are drawn in place" : "")}.");
         StartupLog.Phase("window and drawing device");
         if (options.VSync && !options.FixedTimeStep)
         {
@@ -186,9 +195,11 @@ public sealed class WindowHost : Game
         }
 
         var empty = report?.EmptyFrameNow(clock.Elapsed.TotalSeconds) ?? false;
+        string? windowShot = null;
         if (options.ScreenshotPath != null && !screenshotDone && ScreenshotDue())
         {
             SaveScreenshot(list, options.ScreenshotPath);
+            windowShot = ScreenshotWindowToo ? Path.ChangeExtension(options.ScreenshotPath, ".window.png") : null;
             // A timed screenshot is taken once; on signals, every signal takes one (replacing the file).
             screenshotDone = options.ScreenshotAfterSeconds != null;
         }
@@ -197,10 +208,16 @@ public sealed class WindowHost : Game
         {
             // The benchmark's empty frame: only the clear and the present, the price of a frame with nothing in it.
             GraphicsDevice.Clear(list.ClearColor.ToXna());
+            renderer.BackBufferOverdrawn();
         }
         else
         {
             renderer.DrawFrame(list);
+            if (windowShot != null)
+            {
+                SaveWindowPicture(windowShot);
+            }
+
             onScreen.Take(list);
             presentedAt = clock.Elapsed.TotalSeconds;
         }
@@ -338,6 +355,23 @@ public sealed class WindowHost : Game
             runtime.SetApplicationPaused(paused);
             resumed = !paused;
         }
+    }
+
+    /// <summary>Saves what the window's frame holds now, as drawn for the window (in part where little changed), beside the screenshot.</summary>
+    private void SaveWindowPicture(string path)
+    {
+        var width = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var height = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new byte[width * height * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        using var picture = new Texture2D(GraphicsDevice, width, height);
+        picture.SetData(pixels);
+        using (var file = File.Create(path))
+        {
+            picture.SaveAsPng(file, width, height);
+        }
+
+        Log.Write($"Window picture saved: {path} ({width}×{height}, {renderer!.LastRedrawn.Width}×{renderer.LastRedrawn.Height} redrawn).");
     }
 
     private void SaveScreenshot(DrawList list, string path)

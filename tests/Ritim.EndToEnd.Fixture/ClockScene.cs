@@ -124,8 +124,8 @@ internal static class ClockScene
                 }
             }
 
-            File.WriteAllText(Path.Combine(folder, "clock.csv"), clock.ToString());
-            File.WriteAllText(Path.Combine(folder, "device.csv"), counts.ToString());
+            File.WriteAllText(Path.Combine(folder, ClockRecording.ClockFile), clock.ToString());
+            File.WriteAllText(Path.Combine(folder, ClockRecording.DeviceFile), counts.ToString());
             Log.Write(FormattableString.Invariant(
                 $"Clock data written: song from output frame {song!.LastStartFrame - mixer.OutputStartFrame}, {frames.Count} frames, {device.Count} device counts, {Stopwatch.Frequency} ticks a second, output: {mixer.Output.Name}; garbage collections {GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)}, {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms paused in all."));
         }

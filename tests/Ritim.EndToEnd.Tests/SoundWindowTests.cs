@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Ritim.EndToEnd.Fixture;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -109,24 +110,10 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
         var songStart = long.Parse(written.Groups[1].Value, CultureInfo.InvariantCulture);
         double ticksPerSecond = long.Parse(written.Groups[4].Value, CultureInfo.InvariantCulture);
 
-        var device = Rows(Path.Combine(run.Folder, "device.csv")).Select(r => (Frames: long.Parse(r[0], CultureInfo.InvariantCulture), Ticks: long.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
-        var frames = Rows(Path.Combine(run.Folder, "clock.csv")).Select(r => (Ticks: long.Parse(r[0], CultureInfo.InvariantCulture), Song: double.Parse(r[1], CultureInfo.InvariantCulture))).ToList();
-        Assert.True(device.Count > 100 && frames.Count > 600, $"{device.Count} device counts, {frames.Count} frames\n{log}");
-
-        // When the output's first frame was played, in stopwatch seconds: the writer's line through its counts.
-        var zero = device.Min(d => (d.Ticks / ticksPerSecond) - ((double)d.Frames / MixerRate));
-        var errors = new List<double>();
-        foreach (var (ticks, song) in frames)
-        {
-            var truth = (ticks / ticksPerSecond) - zero - ((double)songStart / MixerRate);
-            if (truth >= 0.5)
-            {
-                errors.Add(Math.Abs(song - truth) * 1000);
-            }
-        }
-
-        errors.Sort();
-        var p99 = errors[Math.Min(errors.Count - 1, (int)(errors.Count * 0.99))];
+        var recording = ClockRecording.Read(run.Folder, songStart, ticksPerSecond, MixerRate);
+        Assert.True(recording.DeviceCounts > 100 && recording.Frames > 600, $"{recording.DeviceCounts} device counts, {recording.Frames} frames\n{log}");
+        var errors = recording.ErrorsMs;
+        var p99 = recording.Quantile(0.99);
 
         // The click in the recording, against the song's first sample there.
         var (rate, samples) = WaveFile.ReadMono(run.Recording);
@@ -144,9 +131,6 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
         Assert.True(Math.Abs(clickMs) <= clickWithinMs, $"the click was recorded {clickMs:F1} ms from the song time it was started at\n{log}");
         return true;
     }
-
-    private static IEnumerable<string[]> Rows(string file) =>
-        File.ReadLines(file).Where(l => l.Length > 0).Select(l => l.Split(','));
 
     private static long LoggedFrame(string log, string what)
     {

@@ -16,6 +16,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests: skipped, with the reason, when xvfb-run or xdotool is not installed.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRun.MissingTools is { } missing)
+        {
+            Skip = $"{missing} not found: install xvfb, xauth and xdotool (bash scripts/test.sh does it with apt-get) to run the window tests.";
+        }
+    }
+}
+
 /// <summary>
 /// Runs a program (the fixture, or the game itself) in a real window under its own Xvfb server
 /// (<c>xvfb-run -a -s "-screen 0 1280x720x24"</c>) with fresh data and state folders. A bash script waits for the

@@ -116,6 +116,22 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void The_play_scene_opened_without_the_start_scene_builds_the_beat_lists_and_plays()
+    {
+        using var capture = Log.Capture(ownWorkOnly: true);
+        SingsLevelsData.dic = null;
+        var host = GameHost.Make();
+        SingManager.Instance.currentSing = Constants.SingNames.Koala;
+        host.Open(Constants.gameScene);
+        host.Step();
+        var level = Component.FindFirst<LevelManager>()!;
+        Assert.Equal(SingsLevelsData.dic![Constants.SingNames.Koala].easy!.Where(t => t > 4.5f), level.timeData);
+        Assert.NotEmpty(level.timeData);
+        Assert.Contains(capture.Lines, l => l.Contains("The song beat-list table was not built", StringComparison.Ordinal));
+        Assert.DoesNotContain(capture.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Beats_at_or_before_the_lead_are_dropped_and_the_song_list_is_left_as_it_was()
     {
         using var capture = Log.Capture();

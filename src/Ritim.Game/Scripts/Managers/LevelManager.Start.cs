@@ -143,7 +143,7 @@ public partial class LevelManager
     /// <summary>The beat list, the star caps and the partner chance of the difficulty; beats at or before 4.5 s are dropped.</summary>
     private void SetLevelDifficulty()
     {
-        var levels = SingsLevelsData.dic![currentSing];
+        var levels = SingsLevelsData.LevelsOf(currentSing);
         List<float>? taken = null;
         switch (gameManager!.hardValue)
         {

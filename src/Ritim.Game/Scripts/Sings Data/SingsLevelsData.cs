@@ -16,6 +16,29 @@ public class SingsLevelsData : Singleton<SingsLevelsData>
 
     protected override void OnStart() => Build();
 
+    /// <summary>
+    /// The beat lists of <paramref name="song"/>. When the table was never built (the play scene opened on its own,
+    /// without the start scene) it is built now from the beat-data asset; a song without lists plays none.
+    /// </summary>
+    public static Levels LevelsOf(Constants.SingNames song)
+    {
+        if (dic == null)
+        {
+            Log.Warning("The song beat-list table was not built (the play scene opened without the start scene); it is built now from the beat data.");
+            var table = Instance;
+            table.timeStamps ??= TimeStamps.LoadFrom(Runtime.Current.Resources);
+            table.Build();
+        }
+
+        if (dic!.TryGetValue(song, out var levels))
+        {
+            return levels;
+        }
+
+        Log.Error($"The song {song} has no beat lists; its level has no notes.");
+        return new Levels { easy = [], medium = [], hard = [] };
+    }
+
     internal void Build()
     {
         dic = new Dictionary<Constants.SingNames, Levels>();
