@@ -1,17 +1,19 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Ritim.Game.Content;
 
 /// <summary>
 /// Builds one percussion sound: swept sines and filtered noise bursts, each with a raised-cosine attack so nothing
-/// clicks, summed and faded to zero at the end, then scaled to a peak of 1. The sound is summed in a borrowed
-/// buffer, given back by <see cref="Finish"/>: a song's kit is made at each song's start, and buffers this large
-/// (up to 0.6 MB) would otherwise each count towards the next full garbage collection.
+/// clicks, summed and faded to zero at the end, then scaled to a peak of 1. The sound is summed in a buffer kept
+/// from one sound to the next (one for the program, the largest yet): a song's kit is made at each song's start, and
+/// buffers this large (up to 0.6 MB) would otherwise each count towards the next full garbage collection.
 /// </summary>
 internal sealed class OneShotSynth
 {
     private const int Rate = Soundtrack.SampleRate;
+    // The kept buffer, taken by a synth while it works: a synth on another thread meanwhile makes its own.
+    private static double[]? kept;
+
     private readonly int length;
     private double[] buffer;
     private ulong noise;
@@ -19,7 +21,8 @@ internal sealed class OneShotSynth
     public OneShotSynth(double seconds, ulong seed)
     {
         length = (int)(seconds * Rate);
-        buffer = ArrayPool<double>.Shared.Rent(length);
+        var taken = Interlocked.Exchange(ref kept, null);
+        buffer = taken != null && taken.Length >= length ? taken : new double[length];
         Array.Clear(buffer, 0, length);
         noise = seed | 1;
     }
@@ -75,7 +78,13 @@ internal sealed class OneShotSynth
 
         var peak = sound.Max(Math.Abs);
         var result = sound.Select(v => (float)(v / peak)).ToArray();
-        ArrayPool<double>.Shared.Return(buffer);
+        // The larger of this buffer and one another synth may have put back meanwhile is kept.
+        var other = Interlocked.Exchange(ref kept, buffer);
+        if (other != null && other.Length > buffer.Length)
+        {
+            Interlocked.Exchange(ref kept, other);
+        }
+
         buffer = [];
         return result;
     }
