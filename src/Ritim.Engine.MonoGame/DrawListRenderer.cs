@@ -228,8 +228,9 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// The pixels of <paramref name="area"/> that <paramref name="c"/> may touch: its rectangle (or its text's
-    /// measured line) is taken as the circle around its anchor that holds it at any rotation, with a margin.
+    /// The pixels of <paramref name="area"/> that <paramref name="c"/> may touch, with a margin: an upright quad's
+    /// rectangle; for a rotated quad or text (its measured line), the circle around its anchor that holds it at any
+    /// rotation.
     /// </summary>
     private PixelRect Bounds(in DrawCommand c, PixelRect area)
     {
@@ -238,10 +239,16 @@ internal sealed class DrawListRenderer : IDisposable
             return default;
         }
 
-        float reach;
-        if (c.Kind == DrawKind.Quad)
+        float reach, reachY;
+        if (c.Kind == DrawKind.Quad && c.Rotation == 0f)
         {
-            reach = 0.5f * MathF.Sqrt((c.Size.X * c.Size.X) + (c.Size.Y * c.Size.Y));
+            // An upright quad: its own rectangle, centred on its position.
+            reach = 0.5f * MathF.Abs(c.Size.X);
+            reachY = 0.5f * MathF.Abs(c.Size.Y);
+        }
+        else if (c.Kind == DrawKind.Quad)
+        {
+            reach = reachY = 0.5f * MathF.Sqrt((c.Size.X * c.Size.X) + (c.Size.Y * c.Size.Y));
         }
         else
         {
@@ -254,13 +261,13 @@ internal sealed class DrawListRenderer : IDisposable
             var size = font.MeasureString(c.Text!) * fontScale;
             var far = new Xna.Vector2(Math.Max(c.Origin.X, size.X - c.Origin.X), Math.Max(c.Origin.Y, size.Y - c.Origin.Y));
             // Half a line more for glyphs that reach past the measured line (italics, accents, outlines).
-            reach = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
+            reach = reachY = (far.Length() + (c.FontSize * 0.5f)) * Math.Max(Math.Abs(c.Scale.X), Math.Abs(c.Scale.Y));
         }
 
         var x0 = c.Position.X - reach - Margin;
-        var y0 = c.Position.Y - reach - Margin;
+        var y0 = c.Position.Y - reachY - Margin;
         var x1 = c.Position.X + reach + Margin;
-        var y1 = c.Position.Y + reach + Margin;
+        var y1 = c.Position.Y + reachY + Margin;
         if (!(x0 >= area.X))
         {
             x0 = area.X;
@@ -282,7 +289,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
 
         // NaN or infinite reach: all of the area.
-        if (!float.IsFinite(reach))
+        if (!float.IsFinite(reach) || !float.IsFinite(reachY))
         {
             return area;
         }

@@ -213,6 +213,7 @@ public sealed class WindowHost : Game
         else
         {
             renderer.DrawFrame(list);
+            report?.SceneDrawn(!renderer.LastRedrawn.IsEmpty);
             if (windowShot != null)
             {
                 SaveWindowPicture(windowShot);
