@@ -19,6 +19,7 @@ public sealed class Animator : Component
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Method, AnimationEventKind Kind), Delegate?> methods = new();
     private readonly Dictionary<(AnimatorState, AnimationTrack), SceneObject?> targets = new();
+    private int tracksOfStates;
     private AnimatorState? current;
     private float time;
     private bool freshState;
@@ -46,11 +47,19 @@ public sealed class Animator : Component
 
         var state = new AnimatorState(name, clip, speed);
         states.Add(state);
+        // Room for each track's target, found when the state is first entered, so entering it allocates nothing.
+        tracksOfStates += clip?.tracks.Count ?? 0;
+        targets.EnsureCapacity(tracksOfStates);
         return state;
     }
 
     /// <summary>When <paramref name="trigger"/> is set while in <paramref name="from"/> (null: any state, itself included), go to <paramref name="to"/>.</summary>
-    public void AddTransition(string? from, string to, string trigger) => transitions.Add(new Transition(from, to, trigger));
+    public void AddTransition(string? from, string to, string trigger)
+    {
+        transitions.Add(new Transition(from, to, trigger));
+        // Room for every trigger, so setting one allocates nothing.
+        triggers.EnsureCapacity(transitions.Count);
+    }
 
     /// <summary>When <paramref name="from"/>'s clip has played to its end, go to <paramref name="to"/>.</summary>
     public void AddExitTransition(string from, string to) => transitions.Add(new Transition(from, to, null));

@@ -144,7 +144,10 @@ internal sealed class StreamedSamples : IThreadPoolWorkItem
         var length = FramesIn(block) * Channels;
         if (buffer == null || buffer.Length != length)
         {
-            buffer = new float[length];
+            // A block lives as long as its clip: it goes to the heap that garbage collections of young objects leave
+            // alone, so that the megabytes a song holds are never copied by one (which would stop every thread, the
+            // audio thread too, for as long as the copying takes).
+            buffer = GC.AllocateArray<float>(length, pinned: true);
         }
         else
         {

@@ -76,6 +76,11 @@ public sealed class Collider : Component
         return Vector3.Distance(ray.Origin, hitWorld);
     }
 
+    // The registry keeps room for every collider made, so showing a pooled object for the first time allocates nothing.
+    protected internal override void OnCreate() => Runtime.Current.Service<ColliderRegistry>().Made(1);
+
+    protected internal override void OnDestroy() => Runtime.Current.Service<ColliderRegistry>().Made(-1);
+
     protected internal override void OnEnable() => Runtime.Current.Service<ColliderRegistry>().Colliders.Add(this);
 
     protected internal override void OnDisable() => Runtime.Current.Service<ColliderRegistry>().Colliders.Remove(this);
@@ -85,4 +90,13 @@ public sealed class Collider : Component
 internal sealed class ColliderRegistry
 {
     public readonly List<Collider> Colliders = new();
+
+    private int made;
+
+    /// <summary>Counts colliders made (<paramref name="change"/> 1) and destroyed (-1); the list always has room for all of them.</summary>
+    public void Made(int change)
+    {
+        made += change;
+        Colliders.EnsureCapacity(made);
+    }
 }

@@ -18,6 +18,7 @@ public static class Log
     private static readonly List<LogCapture> Captures = new();
     private static readonly AsyncLocal<object?> Flow = new();
     private static StreamWriter? file;
+    private static char[] lineBuffer = new char[256];
 
     /// <summary>Whether lines are echoed to standard output (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -29,6 +30,9 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     public static void Write(string message) => Emit(LogLevel.Info, message);
+
+    /// <summary>Writes a line put together in the caller's own buffer, without making a string of it.</summary>
+    public static void Write(ReadOnlySpan<char> message) => Emit(LogLevel.Info, message, null);
 
     public static void Warning(string message) => Emit(LogLevel.Warning, message);
 
@@ -91,31 +95,55 @@ public static class Log
         }
     }
 
-    private static void Emit(LogLevel level, string message)
+    private static void Emit(LogLevel level, string message) => Emit(level, message.AsSpan(), message);
+
+    /// <summary>
+    /// Writes one line. The whole line is put together in a buffer kept for the purpose and written with one call to
+    /// each place, so logging allocates nothing (a capture, which keeps strings, aside).
+    /// </summary>
+    private static void Emit(LogLevel level, ReadOnlySpan<char> message, string? asString)
     {
-        var line = level switch
+        var prefix = level switch
         {
-            LogLevel.Warning => "Warning: " + message,
-            LogLevel.Error => "Error: " + message,
-            _ => message,
+            LogLevel.Warning => "Warning: ",
+            LogLevel.Error => "Error: ",
+            _ => "",
         };
         lock (Gate)
         {
+            // The file's lines start with the time: "2027-01-01T16:01:05.123Z " (25 characters).
+            const int Stamp = 25;
+            var length = Stamp + prefix.Length + message.Length;
+            if (lineBuffer.Length < length)
+            {
+                lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+            }
+
+            var line = lineBuffer.AsSpan(0, length);
+            prefix.CopyTo(line[Stamp..]);
+            message.CopyTo(line[(Stamp + prefix.Length)..]);
             if (ToConsole)
             {
                 var console = ToStandardError ? Console.Error : Console.Out;
-                console.WriteLine(line);
+                console.WriteLine(line[Stamp..]);
                 console.Flush();
             }
 
-            file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + line);
+            if (file != null)
+            {
+                DateTime.UtcNow.TryFormat(line, out _, "yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture);
+                line[Stamp - 1] = ' ';
+                file.WriteLine(line);
+            }
+
             var flow = Captures.Count > 0 ? Flow.Value : null;
             for (var i = 0; i < Captures.Count; i++)
             {
                 var capture = Captures[i];
                 if (capture.Flow == null || ReferenceEquals(capture.Flow, flow))
                 {
-                    capture.Add(message);
+                    asString ??= message.ToString();
+                    capture.Add(asString);
                 }
             }
         }

@@ -83,6 +83,12 @@ public abstract class Component : EngineObject
     /// </summary>
     public Routine RestartRoutine(Routine? ended, IEnumerator body) => Runtime.Current.Routines.Start(this, body, ended);
 
+    /// <summary>
+    /// A handle for a routine this component starts later with <see cref="RestartRoutine"/>, made ahead (at set-up)
+    /// so that the later start allocates nothing: it counts as ended, and the scheduler has room for one more routine.
+    /// </summary>
+    public Routine PrepareRoutine() => Runtime.Current.Routines.Prepare(this);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)

@@ -21,7 +21,7 @@ public sealed class Routine
     /// <summary>Still in the scheduler's list (an ended routine leaves it at the next compaction).</summary>
     internal bool listed;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator? body)
     {
         Owner = owner;
         this.body = body;

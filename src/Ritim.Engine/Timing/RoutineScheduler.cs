@@ -44,6 +44,14 @@ internal sealed class RoutineScheduler : TimedWorkList<Routine>
         return routine;
     }
 
+    /// <summary>An ended handle of <paramref name="owner"/> for a later start, and room in the list for it.</summary>
+    public Routine Prepare(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        EnsureRoom(1);
+        return new Routine(owner, null) { IsDone = true };
+    }
+
     public void StopAll(Component owner)
     {
         if (owner.routineCount > 0)

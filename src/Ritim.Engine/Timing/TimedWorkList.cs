@@ -74,6 +74,15 @@ internal abstract class TimedWorkList<T>
         items[count++] = item;
     }
 
+    /// <summary>Grows the list's array so that <paramref name="more"/> items can be added to what it holds without growing it again.</summary>
+    protected void EnsureRoom(int more)
+    {
+        if (count + more > items.Length)
+        {
+            Array.Resize(ref items, count + more);
+        }
+    }
+
     /// <summary>Steps <paramref name="item"/> once with errors contained; true when it has ended (also when it threw).</summary>
     protected bool StepContained(ref T item)
     {

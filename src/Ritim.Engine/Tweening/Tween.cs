@@ -44,6 +44,9 @@ public abstract class Tween
     /// </summary>
     public static void ScaleUnheld(SceneObject target, Vector3 to, float seconds) => Runtime.Current.Tweens.StartPooledScale(target, to, seconds);
 
+    /// <summary>Grows the pool of <see cref="ScaleUnheld"/> ahead, so that <paramref name="count"/> of them can run at once without allocating.</summary>
+    public static void PrepareUnheld(int count) => Runtime.Current.Tweens.PreparePooledScales(count);
+
     /// <summary>Animates the alpha of <paramref name="target"/>'s colour to <paramref name="to"/> over <paramref name="seconds"/>; red, green and blue stay.</summary>
     public static Tween Alpha(IColored target, float to, float seconds, Ease ease = Ease.Linear, Action? onComplete = null) =>
         Runtime.Current.Tweens.Start(new AlphaTween(target, to, seconds, ease, onComplete));

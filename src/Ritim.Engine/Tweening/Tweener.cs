@@ -5,6 +5,29 @@ internal sealed class Tweener : TimedWorkList<Tween>
 {
     private readonly List<ScaleTween> freeScales = new();
 
+    // Pooled animations made so far, running or free.
+    private int pooledMade;
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> pooled scale animations can run at once without allocating: the pool is
+    /// filled up to that many and the running list made room for them. Never shrinks anything.
+    /// </summary>
+    public void PreparePooledScales(int count)
+    {
+        if (freeScales.Capacity < count)
+        {
+            freeScales.Capacity = count;
+        }
+
+        for (; pooledMade < count; pooledMade++)
+        {
+            var tween = new ScaleTween(null!, default, 0, Ease.Linear, null) { pooled = true };
+            freeScales.Add(tween);
+        }
+
+        EnsureRoom(count);
+    }
+
     /// <summary>A linear scale animation from the pool (see <see cref="Tween.ScaleUnheld"/>).</summary>
     public void StartPooledScale(SceneObject target, System.Numerics.Vector3 to, float seconds)
     {
@@ -18,6 +41,7 @@ internal sealed class Tweener : TimedWorkList<Tween>
         else
         {
             tween = new ScaleTween(target, to, seconds, Ease.Linear, null) { pooled = true };
+            pooledMade++;
         }
 
         Start(tween);

@@ -55,6 +55,50 @@ public sealed class PlayAllocationTests
     }
 
     /// <summary>
+    /// A returning player's first level of a fresh game, every note left alone: the first showing of each pooled
+    /// note, the notes shrinking back once past their window and the frame in which the level ends allocate nothing.
+    /// Each round is a fresh game; the least of three rounds is taken, so the first one's compiling does not count.
+    /// Past the countdown the song clock is the test's (the song paused): the test runs far faster than real time,
+    /// and a streamed song's blocks would otherwise be read before its worker has made them.
+    /// </summary>
+    [Fact]
+    public void A_first_level_with_every_note_left_alone_allocates_nothing_up_to_its_end()
+    {
+        var beats = Enumerable.Range(0, 12).Select(i => 9f + (0.7f * i)).ToArray();
+        var setClock = typeof(MusicPlayer).GetProperty(nameof(MusicPlayer.SongPosition))!.SetMethod!.CreateDelegate<Action<MusicPlayer, double>>();
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var play = PlayScene.Start(Constants.SingNames.Cilek, difficulty: 2, beats: beats, configure: host =>
+            {
+                PlayScene.TutorialsDone(host);
+                host.Runtime.Settings.SetInt(Constants.SingNames.Cilek + Constants.singStarPrefs, 0);
+            });
+            var level = play.Level;
+            SharedRandom.Seed(3);
+            play.RunToSongTime(4); // past the countdown, before the first note spawns
+            Assert.Empty(level.lineList);
+            play.ScriptSongTime();
+            var player = level.ritimPlayer!;
+            var clock = play.SongTime;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            while (!level.isLevelEnd && clock < 60)
+            {
+                clock += Time.FixedDeltaTime;
+                setClock(player, clock);
+                play.Host.Step();
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(level.isLevelEnd, "the level did not end");
+            Assert.True(level.createdStarCount + level.createdShortStarCount + level.createdLongStarCount > 0, "no star kind came");
+            Assert.Equal(0, level.successiveBoxCounter);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    /// <summary>
     /// Taps each box and holds each star note from its beat until it leaves play, with two fingers, and leaves every
     /// tenth note alone so it passes unhit. It allocates nothing itself once its table of notes has been filled.
     /// </summary>

@@ -7,6 +7,16 @@ public partial class LevelManager
 
     private readonly WaitSeconds resultPanelDelay = new(1f);
 
+    // The level's end is a routine made once and run again at each end, and the statistics lines are written from a
+    // buffer, so the frame in which a level ends allocates nothing.
+    private LevelEndSteps? levelEndSteps;
+    private Routine? levelEndRoutine;
+    private readonly char[] statisticsLine = new char[64];
+
+    // The settings key of the song's stars, made at set-up for the song then chosen.
+    private Constants.SingNames starKeySing;
+    private string? starKey;
+
     /// <summary>
     /// The level ends once no note is left, every beat has been taken (spawned or dropped) and more than five
     /// beats were taken, so a level of five beats or fewer never ends.
@@ -15,37 +25,88 @@ public partial class LevelManager
     {
         if (lineList.Count == 0 && timeStampIndex > minTimeValue + 1 && timeStampIndex > timeData.Count - 1)
         {
-            StartRoutine(LevelFinished());
+            // The last end's routine may still wait for its panel (a restart from the pause panel): it keeps its own steps.
+            if (levelEndRoutine is { IsDone: false })
+            {
+                levelEndSteps = null;
+            }
+
+            levelEndSteps ??= new LevelEndSteps(this);
+            levelEndSteps.Begin();
+            levelEndRoutine = RestartRoutine(levelEndRoutine, levelEndSteps);
         }
     }
 
-    /// <summary>Scores the run at once, stores its stars under the song's key, and opens the result panel a second later.</summary>
-    private IEnumerator LevelFinished()
+    /// <summary>The settings key under which the stars of the song being played are kept.</summary>
+    private string StarKey()
+    {
+        var sing = SingManager.Instance.currentSing;
+        if (starKey == null || starKeySing != sing)
+        {
+            starKeySing = sing;
+            starKey = sing + Constants.singStarPrefs;
+        }
+
+        return starKey;
+    }
+
+    /// <summary>Scores the run at once and stores its stars under the song's key; the result panel opens a second later.</summary>
+    private void ScoreRun()
     {
         isLevelEnd = true;
         var score = Score(
             new KindCounts(createdBoxCount, createdStarCount, createdShortStarCount, createdLongStarCount),
             new KindCounts(successiveBoxCounter, successiveStarCounter, successiveShortStarCounter, successiveLongStarCounter));
-        foreach (var line in StatisticsLines(score, emtyCounter))
+        for (var i = 0; i < StatisticsLineCount; i++)
         {
-            Log.Write(line);
+            Log.Write(statisticsLine.AsSpan(0, StatisticsLine(i, score, emtyCounter, statisticsLine)));
         }
 
         winCoin = score.WinCoin;
         winStarCount = score.Stars;
-        Runtime.Current.Settings.SetInt(SingManager.Instance.currentSing + Constants.singStarPrefs, winStarCount);
+        Runtime.Current.Settings.SetInt(StarKey(), winStarCount);
+    }
 
-        yield return resultPanelDelay;
+    /// <summary>
+    /// The routine of the level's end: the run is scored at once, and a second later the result panel opens. A
+    /// pause clicked in the very frame in which the second ran out must not get the panel over the pause panel: its
+    /// buttons would then be pressed at time scale 0 (the loader's fade, and so Next, would never end) and the
+    /// resume button would be covered. The panel comes with the resume. Reusable through <see cref="Begin"/>.
+    /// </summary>
+    private sealed class LevelEndSteps(LevelManager level) : IEnumerator
+    {
+        private int step;
 
-        // A pause clicked in the very frame in which the second ran out must not get the panel over the pause
-        // panel: its buttons would then be pressed at time scale 0 (the loader's fade, and so Next, would never
-        // end) and the resume button would be covered. The panel comes with the resume.
-        while (isGamePaused)
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            yield return null;
+            step = 0;
+            Current = null;
         }
 
-        gameManager!.winPanel = winPanelPrefab!.Instantiate(spawnHolder);
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                level.ScoreRun();
+                Current = level.resultPanelDelay;
+                return true;
+            }
+
+            if (isGamePaused)
+            {
+                Current = null;
+                return true;
+            }
+
+            Current = null;
+            level.gameManager!.winPanel = level.winPanelPrefab!.Instantiate(level.spawnHolder);
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 
     /// <summary>
@@ -78,42 +139,69 @@ public partial class LevelManager
         _ => 0,
     };
 
+    /// <summary>The number of lines in the level's statistics.</summary>
+    internal const int StatisticsLineCount = 23;
+
     /// <summary>The 23 lines of the level's statistics, integers in plain decimal and floats with at most seven significant digits.</summary>
     internal static string[] StatisticsLines(RunScore s, int dropped)
     {
-        var c = s.Created;
-        var h = s.Hit;
-        return
-        [
-            "Created Box: " + Number(c.Box),
-            "Created Star: " + Number(c.Star),
-            "Created Short Star: " + Number(c.ShortStar),
-            "Created Long Star: " + Number(c.LongStar),
-            Separator,
-            "Created Total: " + Number(c.Box + c.Star + c.ShortStar + c.LongStar),
-            Separator,
-            "Dont Created Total: " + Number(dropped),
-            Separator,
-            "Success Box: " + Number(h.Box),
-            "Success Star: " + Number(h.Star),
-            "Success Short Star: " + Number(h.ShortStar),
-            "Success Long Star: " + Number(h.LongStar),
-            Separator,
-            Separator,
-            "Line Value: " + Number(s.LineValue),
-            Separator,
-            "Box Coin: " + Number(s.BoxCoin),
-            "Star Coin: " + Number(s.StarCoin),
-            "Short Star Coin: " + Number(s.ShortStarCoin),
-            "Long Star Coin: " + Number(s.LongStarCoin),
-            Separator,
-            "Win Value:" + Number(s.WinCoin),
-        ];
+        var lines = new string[StatisticsLineCount];
+        var buffer = new char[64];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = new string(buffer, 0, StatisticsLine(i, s, dropped, buffer));
+        }
+
+        return lines;
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Writes statistics line <paramref name="index"/> into <paramref name="into"/> (64 characters hold any of them) and returns its length.</summary>
+    internal static int StatisticsLine(int index, RunScore s, int dropped, Span<char> into)
+    {
+        var c = s.Created;
+        var h = s.Hit;
+        return index switch
+        {
+            0 => Labelled(into, "Created Box: ", c.Box),
+            1 => Labelled(into, "Created Star: ", c.Star),
+            2 => Labelled(into, "Created Short Star: ", c.ShortStar),
+            3 => Labelled(into, "Created Long Star: ", c.LongStar),
+            5 => Labelled(into, "Created Total: ", c.Box + c.Star + c.ShortStar + c.LongStar),
+            7 => Labelled(into, "Dont Created Total: ", dropped),
+            9 => Labelled(into, "Success Box: ", h.Box),
+            10 => Labelled(into, "Success Star: ", h.Star),
+            11 => Labelled(into, "Success Short Star: ", h.ShortStar),
+            12 => Labelled(into, "Success Long Star: ", h.LongStar),
+            15 => Labelled(into, "Line Value: ", s.LineValue),
+            17 => Labelled(into, "Box Coin: ", s.BoxCoin),
+            18 => Labelled(into, "Star Coin: ", s.StarCoin),
+            19 => Labelled(into, "Short Star Coin: ", s.ShortStarCoin),
+            20 => Labelled(into, "Long Star Coin: ", s.LongStarCoin),
+            22 => Labelled(into, "Win Value:", s.WinCoin),
+            4 or 6 or 8 or 13 or 14 or 16 or 21 => Copy(into, Separator),
+            _ => throw new ArgumentOutOfRangeException(nameof(index)),
+        };
+    }
 
-    private static string Number(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    private static int Copy(Span<char> into, string text)
+    {
+        text.CopyTo(into);
+        return text.Length;
+    }
+
+    private static int Labelled(Span<char> into, string label, int value)
+    {
+        var at = Copy(into, label);
+        value.TryFormat(into[at..], out var written, default, CultureInfo.InvariantCulture);
+        return at + written;
+    }
+
+    private static int Labelled(Span<char> into, string label, float value)
+    {
+        var at = Copy(into, label);
+        value.TryFormat(into[at..], out var written, "G7", CultureInfo.InvariantCulture);
+        return at + written;
+    }
 
     /// <summary>Notes of each kind: created, or hit.</summary>
     internal readonly record struct KindCounts(int Box, int Star, int ShortStar, int LongStar);

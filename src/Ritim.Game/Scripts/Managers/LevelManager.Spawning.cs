@@ -4,6 +4,9 @@ public partial class LevelManager
     private static readonly Vector3 BoxScale = Vector3.One;
     private static readonly Vector3 StarScale = new(0.25f, 0.25f, 1f);
 
+    /// <summary>How long a note takes to grow as its hit window opens, and to shrink back once it has passed.</summary>
+    private const float NoteScaleSeconds = 0.2f;
+
     // The lane order of a spawn, kept from spawn to spawn so the play loop allocates nothing for it.
     private readonly List<int> laneOrder = new(4);
     private readonly List<int> laneCandidates = new(4);
@@ -88,14 +91,14 @@ public partial class LevelManager
 
             if (t > line.timestamp + 0.4f)
             {
-                Tween.ScaleUnheld(line.SceneObject, line.scale, 0.2f);
+                Tween.ScaleUnheld(line.SceneObject, line.scale, NoteScaleSeconds);
                 line.isActive = false;
             }
             else
             {
                 if (!line.isActive)
                 {
-                    Tween.ScaleUnheld(line.SceneObject, line.bigscale, 0.2f);
+                    Tween.ScaleUnheld(line.SceneObject, line.bigscale, NoteScaleSeconds);
                 }
 
                 line.isActive = true;

@@ -21,6 +21,10 @@ public partial class LevelManager
         isGameTutorial = false;
         musicLoader!.SarkiSec();
         CreatePool();
+        PrepareNoteScaling();
+        levelEndSteps = new LevelEndSteps(this);
+        levelEndRoutine = PrepareRoutine();
+        _ = StarKey();
         SetLevelDifficulty();
         SetupLevel();
     }
@@ -55,6 +59,22 @@ public partial class LevelManager
 
         effect1 = NewHiddenCopy(effectPrefab!);
         effect2 = NewHiddenCopy(effectPrefab!);
+
+        // Room for every pooled note in play at once, so spawning allocates nothing.
+        lineList.EnsureCapacity(boxPool.Count + starPool.Count + shortStarPool.Count + longStarPool.Count);
+    }
+
+    /// <summary>
+    /// Grows the engine's pool of note scale animations before play, so the first notes to pass their window do not
+    /// allocate. A note past its window starts a shrink every fixed step until it leaves play, each running for
+    /// <see cref="NoteScaleSeconds"/>; the next note on a lane reaches its window only after the one before has left
+    /// play, so at most one passed note per lane shrinks at a time. One lane's worth is a shrink for every fixed step of that time, plus the
+    /// ended ones still in the list until the next frame and the note's own grow.
+    /// </summary>
+    private void PrepareNoteScaling()
+    {
+        var perLane = (int)MathF.Ceiling(NoteScaleSeconds / Time.FixedDeltaTime) + 4;
+        Tween.PrepareUnheld(Math.Max(1, ways.Count) * perLane);
     }
 
     /// <summary>A free note of kind <paramref name="id"/> (0 box, 1 star, 2 short star, 3 long star), marked in use and shown.</summary>
