@@ -127,7 +127,9 @@ public sealed class LevelStartTests
         var level = Component.FindFirst<LevelManager>()!;
         Assert.Equal(SingsLevelsData.dic![Constants.SingNames.Koala].easy!.Where(t => t > 4.5f), level.timeData);
         Assert.NotEmpty(level.timeData);
+        Assert.True(host.RunUntil(() => level.ritimPlayer!.SongPosition >= level.timeData[0], level.timeData[0] + 5), "the song never reached its first beat");
         Assert.Contains(capture.Lines, l => l.Contains("The song beat-list table was not built", StringComparison.Ordinal));
+        Assert.Contains(capture.Lines, l => l.Contains("is loaded by its name", StringComparison.Ordinal));
         Assert.DoesNotContain(capture.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 

@@ -12,6 +12,15 @@ public class MusicLoader : Component
 
     public void SarkiSec()
     {
+        if (SingManager.Instance.sings.Count == 0)
+        {
+            // The start scene fills the song list; only the play scene opened on its own finds it empty.
+            var song = SingManager.Instance.currentSing;
+            Log.Warning($"The song list is empty (the play scene opened without the start scene); the audio of {song} is loaded by its name.");
+            ritimPlayer!.GetComponent<AudioSource>()!.Clip = Runtime.Current.Resources.Load<AudioClip>("Sings/" + song) ?? Silence(song);
+            return;
+        }
+
         foreach (var entry in SingManager.Instance.sings)
         {
             if (entry.sing != SingManager.Instance.currentSing)
