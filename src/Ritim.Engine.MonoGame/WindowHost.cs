@@ -391,12 +391,33 @@ public sealed class WindowHost : Game
         GraphicsDevice.GetBackBufferData(pixels);
         using var picture = new Texture2D(GraphicsDevice, width, height);
         picture.SetData(pixels);
-        using (var file = File.Create(path))
+        try
         {
-            picture.SaveAsPng(file, width, height);
+            WritePng(picture, path);
+            Log.Write($"Window picture saved: {path} ({width}×{height}, {renderer!.LastRedrawn.Width}×{renderer.LastRedrawn.Height} redrawn).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the window picture {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes <paramref name="picture"/> as a PNG file, its folder made if need be; the file appears whole or not at all.</summary>
+    private static void WritePng(Texture2D picture, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
         }
 
-        Log.Write($"Window picture saved: {path} ({width}×{height}, {renderer!.LastRedrawn.Width}×{renderer.LastRedrawn.Height} redrawn).");
+        var temporary = path + ".part";
+        using (var file = File.Create(temporary))
+        {
+            picture.SaveAsPng(file, picture.Width, picture.Height);
+        }
+
+        File.Move(temporary, path, overwrite: true);
     }
 
     private void SaveScreenshot(DrawList list, string path)
@@ -409,19 +430,7 @@ public sealed class WindowHost : Game
             GraphicsDevice.SetRenderTarget(target);
             renderer!.Draw(list);
             GraphicsDevice.SetRenderTarget(null);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var temporary = path + ".part";
-            using (var file = File.Create(temporary))
-            {
-                target.SaveAsPng(file, width, height);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            WritePng(target, path);
             Log.Write($"Screenshot saved: {path} ({width}×{height}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

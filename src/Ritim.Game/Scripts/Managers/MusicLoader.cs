@@ -17,7 +17,7 @@ public class MusicLoader : Component
             // The start scene fills the song list; only the play scene opened on its own finds it empty.
             var song = SingManager.Instance.currentSing;
             Log.Warning($"The song list is empty (the play scene opened without the start scene); the audio of {song} is loaded by its name.");
-            ritimPlayer!.GetComponent<AudioSource>()!.Clip = Runtime.Current.Resources.Load<AudioClip>("Sings/" + song) ?? Silence(song);
+            Load(song);
             return;
         }
 
@@ -28,13 +28,14 @@ public class MusicLoader : Component
                 continue;
             }
 
-            var path = "Sings/" + entry.sing;
-            var source = ritimPlayer!.GetComponent<AudioSource>()!;
-            var clip = Runtime.Current.Resources.Load<AudioClip>(path);
-            source.Clip = clip ?? Silence(entry.sing);
+            Load(entry.sing);
             break;
         }
     }
+
+    /// <summary>Gives the music player's source the audio of <paramref name="song"/>, or silence as long as its beats when there is none.</summary>
+    private void Load(Constants.SingNames song) =>
+        ritimPlayer!.GetComponent<AudioSource>()!.Clip = Runtime.Current.Resources.Load<AudioClip>("Sings/" + song) ?? Silence(song);
 
     private static AudioClip Silence(Constants.SingNames song)
     {
