@@ -91,13 +91,8 @@ public sealed partial class SoakWindowTests(ITestOutputHelper output) : IDisposa
         Assert.True(figures["levels"] >= Math.Max(1, minutes / 3), $"only {figures["levels"]} levels ended in {minutes} minutes");
         Assert.True(figures["frames"] > minutes * 60 * 20, $"only {figures["frames"]} frames in {minutes} minutes");
         // No sound may skip (a dry spell between two silences, as while the first scenes are built, cannot be heard
-        // and is only reported). The run asked for by minutes judges that. The 2-minute run of every test run only
-        // reports its underruns: it has met one on a machine at a load average of 4 on 15 cores, the audio thread
-        // kept from running for 33 ms with no garbage collection, at a level's start.
-        if (Environment.GetEnvironmentVariable("RITIM_SOAK_MINUTES") != null)
-        {
-            Assert.True(figures["underruns"] == 0, $"the sound output ran dry {figures["underruns"]} times with sound on either side:\n{string.Join("\n", run.LogLines.Where(l => l.Contains("ran dry", StringComparison.Ordinal)))}");
-        }
+        // and is only reported).
+        Assert.True(figures["underruns"] == 0, $"the sound output ran dry {figures["underruns"]} times with sound on either side:\n{string.Join("\n", run.LogLines.Where(l => l.Contains("ran dry", StringComparison.Ordinal)))}");
 
         Assert.True(figures["offset"] < 1, $"a note stood {figures["offset"]} ms from its place by the song clock");
     }

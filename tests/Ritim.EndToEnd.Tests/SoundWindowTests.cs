@@ -52,6 +52,31 @@ public sealed class SoundWindowTests(ITestOutputHelper report) : IDisposable
     }
 
     /// <summary>
+    /// The audio thread's loop must never be compiled again while it runs: the runtime does that to a loop left at its
+    /// first tier after about ten thousand passes, on the looping thread itself, and here it held the audio thread
+    /// for 25–35 ms, so the sound skipped about 10 s into the first level. The runtime is told to do it at once
+    /// (after one pass), and its list of the methods it compiled must show the loop compiled once, fully optimised.
+    /// </summary>
+    [WindowFact]
+    public void The_audio_thread_loop_is_compiled_once_fully_optimised_and_never_again_while_it_runs()
+    {
+        var compiled = Path.Combine(run.Folder, "jit.txt");
+        var environment = new Dictionary<string, string>(run.WaveWriter())
+        {
+            ["DOTNET_JitStdOutFile"] = compiled,
+            ["DOTNET_JitDisasmSummary"] = "1",
+            ["DOTNET_TC_OnStackReplacement_InitialCounter"] = "1",
+            ["DOTNET_OSR_HitLimit"] = "1",
+        };
+        var (code, output) = run.Run(WindowRun.FixtureDll, "--scene Beep --quit-after 3", timeoutSeconds: 120, environment: environment);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{run.Log}");
+        Assert.True(File.Exists(compiled), $"the runtime wrote no list of compiled methods\n{output}");
+
+        var loop = File.ReadAllLines(compiled).Where(l => l.Contains("Ritim.Engine.AudioMixer:AudioThread(", StringComparison.Ordinal)).ToArray();
+        Assert.True(loop.Length == 1 && loop[0].Contains("[FullOpts", StringComparison.Ordinal), $"the audio thread's loop was compiled as:\n{string.Join("\n", loop)}");
+    }
+
+    /// <summary>
     /// The song clock against what the wave writer actually played, over a 22 s song with one 200 ms stall of the
     /// game thread, with OpenAL mixing every 5 ms (as the game asks) and every 20 ms (coarse position reports, as
     /// OpenAL's default gives). The writer plays in real time, so what it has played at a moment is a straight line

@@ -162,7 +162,7 @@ public sealed class AudioMixer
         if ((underruns > underrunsSeen || drySpells > drySpellsSeen) && Environment.TickCount64 >= nextUnderrunLog)
         {
             // The first time at once, then at most every 10 s.
-            var why = thread == null ? "" : FormattableString.Invariant($"; before the latest it had gone {gap.SinceMs:F0} ms without being topped up, {gap.PassMs:F0} ms of that in the audio thread's own pass, {gap.CollectingMs:F0} ms in garbage collection");
+            var why = thread == null ? "" : FormattableString.Invariant($"; before the latest it had gone {gap.SinceMs:F0} ms without being topped up, {gap.PassMs:F0} ms of that in the audio thread's own pass, {gap.ReadMs:F0} ms reading the device's position, {gap.SleptMs:F0} ms asleep, {gap.CollectingMs:F0} ms in garbage collection");
             if (underruns > underrunsSeen)
             {
                 Log.Warning($"Sound: the device ran dry ({underruns} times so far{why}); a sound may have skipped.");
@@ -238,13 +238,21 @@ public sealed class AudioMixer
         thread = null;
     }
 
-    /// <summary>The audio thread: tops the device up, publishes how far it has played, sleeps about a millisecond, until it is told to stop.</summary>
+    /// <summary>
+    /// The audio thread: tops the device up, publishes how far it has played, sleeps about a millisecond, until it is
+    /// told to stop. Compiled fully optimised before it starts: left to the runtime's tiers, this loop (entered once,
+    /// run for ever) would be compiled again in the middle of it after about ten thousand passes, on this thread,
+    /// which holds the thread for 25–35 ms here, longer than the queue at the device lasts (the sound skipped about
+    /// 10 s after start-up). What it calls is compiled again in the background as usual.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void AudioThread()
     {
         output.AudioThreadStarted();
         var lastFed = Stopwatch.GetTimestamp();
         var collectedThen = GC.GetTotalPauseDuration();
         var gap = default(UnderrunGap);
+        double sleptMs = 0, readMs = 0;
         while (!threadStop)
         {
             try
@@ -264,14 +272,18 @@ public sealed class AudioMixer
                         SinceMs = (fed - lastFed) * 1000.0 / Stopwatch.Frequency,
                         PassMs = (fed - start) * 1000.0 / Stopwatch.Frequency,
                         CollectingMs = (collected - collectedThen).TotalMilliseconds,
+                        SleptMs = sleptMs,
+                        ReadMs = readMs,
                     };
                 }
 
                 lastFed = fed;
                 collectedThen = collected;
+                var heard = device.FramesPlayed;
+                readMs = (Stopwatch.GetTimestamp() - fed) * 1000.0 / Stopwatch.Frequency;
                 outputReport.Write(new OutputReport
                 {
-                    Heard = outputStart + device.FramesPlayed,
+                    Heard = outputStart + heard,
                     Ticks = Stopwatch.GetTimestamp(),
                     Mixed = mixed,
                     Underruns = device.Underruns,
@@ -289,7 +301,9 @@ public sealed class AudioMixer
                 Volatile.Write(ref outputStart, mixed);
             }
 
+            var sleep = Stopwatch.GetTimestamp();
             Thread.Sleep(1);
+            sleptMs = (Stopwatch.GetTimestamp() - sleep) * 1000.0 / Stopwatch.Frequency;
         }
     }
 
@@ -630,10 +644,12 @@ internal struct OutputReport
     public bool CountsInRealTime;
 }
 
-/// <summary>How long a device went without being topped up before it was found dry, in milliseconds: in all, in the audio thread's own pass that found it, and with every thread stopped by the garbage collector.</summary>
+/// <summary>How long a device went without being topped up before it was found dry, in milliseconds: in all, in the audio thread's own pass that found it, reading the device's position and asleep just before that pass, and with every thread stopped by the garbage collector.</summary>
 internal struct UnderrunGap
 {
     public double SinceMs;
     public double PassMs;
     public double CollectingMs;
+    public double SleptMs;
+    public double ReadMs;
 }
