@@ -269,8 +269,8 @@ public sealed class AudioMixer
                     // from running (or stopped by the garbage collector), or its own pass taking that long.
                     gap = new UnderrunGap
                     {
-                        SinceMs = (fed - lastFed) * 1000.0 / Stopwatch.Frequency,
-                        PassMs = (fed - start) * 1000.0 / Stopwatch.Frequency,
+                        SinceMs = Stopwatch.GetElapsedTime(lastFed, fed).TotalMilliseconds,
+                        PassMs = Stopwatch.GetElapsedTime(start, fed).TotalMilliseconds,
                         CollectingMs = (collected - collectedThen).TotalMilliseconds,
                         SleptMs = sleptMs,
                         ReadMs = readMs,
@@ -280,11 +280,12 @@ public sealed class AudioMixer
                 lastFed = fed;
                 collectedThen = collected;
                 var heard = device.FramesPlayed;
-                readMs = (Stopwatch.GetTimestamp() - fed) * 1000.0 / Stopwatch.Frequency;
+                var read = Stopwatch.GetTimestamp();
+                readMs = Stopwatch.GetElapsedTime(fed, read).TotalMilliseconds;
                 outputReport.Write(new OutputReport
                 {
                     Heard = outputStart + heard,
-                    Ticks = Stopwatch.GetTimestamp(),
+                    Ticks = read,
                     Mixed = mixed,
                     Underruns = device.Underruns,
                     DrySpellsInSilence = device.DrySpellsInSilence,
@@ -303,7 +304,7 @@ public sealed class AudioMixer
 
             var sleep = Stopwatch.GetTimestamp();
             Thread.Sleep(1);
-            sleptMs = (Stopwatch.GetTimestamp() - sleep) * 1000.0 / Stopwatch.Frequency;
+            sleptMs = Stopwatch.GetElapsedTime(sleep).TotalMilliseconds;
         }
     }
 
